@@ -1,0 +1,105 @@
+namespace Quillrun.Engine.Storage;
+
+/// <summary>
+/// Persistent key-value store of 32-bit ints, 32-bit floats and strings. Keys are case-sensitive.
+/// Every set is written through at once; reading a key stored with another type gives the default.
+/// </summary>
+public abstract class PreferenceStore : IDisposable
+{
+    public abstract int GetInt(string key, int defaultValue = 0);
+
+    public abstract float GetFloat(string key, float defaultValue = 0f);
+
+    public abstract string GetString(string key, string defaultValue = "");
+
+    public abstract void SetInt(string key, int value);
+
+    public abstract void SetFloat(string key, float value);
+
+    public abstract void SetString(string key, string value);
+
+    public abstract bool HasKey(string key);
+
+    public abstract void DeleteKey(string key);
+
+    /// <summary>Writes are already durable when a set returns; kept for callers that ask.</summary>
+    public virtual void Save()
+    {
+    }
+
+    public virtual void Dispose() => GC.SuppressFinalize(this);
+}
+
+/// <summary>One stored value with the type it was written as.</summary>
+public readonly record struct PreferenceValue(PreferenceType Type, int Int, float Float, string? String)
+{
+    public static PreferenceValue Of(int value) => new(PreferenceType.Int, value, 0f, null);
+
+    public static PreferenceValue Of(float value) => new(PreferenceType.Float, 0, value, null);
+
+    public static PreferenceValue Of(string value) => new(PreferenceType.String, 0, 0f, value);
+}
+
+public enum PreferenceType
+{
+    Int = 1,
+    Float = 2,
+    String = 3,
+}
+
+/// <summary>
+/// The store's values held in memory, keyed by name. The SQLite store keeps one of these as its
+/// read cache; the headless world uses it alone.
+/// </summary>
+public class MemoryPreferenceStore : PreferenceStore
+{
+    protected Dictionary<string, PreferenceValue> Values { get; } = new(StringComparer.Ordinal);
+
+    public IReadOnlyCollection<string> Keys => Values.Keys;
+
+    public override int GetInt(string key, int defaultValue = 0) =>
+        Values.TryGetValue(key, out var v) && v.Type == PreferenceType.Int ? v.Int : defaultValue;
+
+    public override float GetFloat(string key, float defaultValue = 0f) =>
+        Values.TryGetValue(key, out var v) && v.Type == PreferenceType.Float ? v.Float : defaultValue;
+
+    public override string GetString(string key, string defaultValue = "") =>
+        Values.TryGetValue(key, out var v) && v.Type == PreferenceType.String ? v.String! : defaultValue;
+
+    public override void SetInt(string key, int value) => Put(key, PreferenceValue.Of(value));
+
+    public override void SetFloat(string key, float value) => Put(key, PreferenceValue.Of(value));
+
+    public override void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Put(key, PreferenceValue.Of(value));
+    }
+
+    public override bool HasKey(string key) => Values.ContainsKey(key);
+
+    public override void DeleteKey(string key)
+    {
+        if (Values.Remove(key))
+        {
+            Removed(key);
+        }
+    }
+
+    private void Put(string key, PreferenceValue value)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        Values[key] = value;
+        Written(key, value);
+    }
+
+    /// <summary>Called after a value changed in memory; the persistent store writes it here.</summary>
+    protected virtual void Written(string key, PreferenceValue value)
+    {
+    }
+
+    /// <summary>Called after a key was removed in memory.</summary>
+    protected virtual void Removed(string key)
+    {
+    }
+}
