@@ -1,0 +1,86 @@
+using Quillrun.Engine.Diagnostics;
+using Quillrun.Engine.Objects;
+using Quillrun.Engine.Storage;
+
+namespace Quillrun.Engine.Backend;
+
+/// <summary>
+/// The headless backend: a world with no window, GPU or sound, ticked with a fixed step. Tests,
+/// benchmarks and bots drive games through it.
+/// </summary>
+public sealed class Harness : IDisposable
+{
+    public const float DefaultStep = 1f / 60f;
+
+    private readonly World.CurrentScope _current;
+
+    public Harness(int seed = 0, PreferenceStore? preferences = null, float fixedStep = DefaultStep, bool rethrow = true)
+    {
+        if (!(fixedStep > 0f) || !float.IsFinite(fixedStep))
+        {
+            throw new ArgumentOutOfRangeException(nameof(fixedStep), fixedStep, "The fixed step must be a positive number of seconds.");
+        }
+
+        World = new World(seed, preferences) { RethrowExceptions = rethrow };
+        World.Log.AddSink(Log);
+        FixedStep = fixedStep;
+
+        // Set-up code between ticks (building scenes, adding components) reads this world.
+        _current = World.MakeCurrent();
+    }
+
+    public World World { get; }
+
+    /// <summary>Every line the world logged.</summary>
+    public MemoryLogSink Log { get; } = new();
+
+    public float FixedStep { get; set; }
+
+    /// <summary>Ticks n frames of the fixed step.</summary>
+    public void Frames(int n)
+    {
+        for (var i = 0; i < n; i++)
+        {
+            World.Tick(FixedStep);
+        }
+    }
+
+    /// <summary>Ticks the fewest whole frames that cover <paramref name="seconds"/> of real time.</summary>
+    public void Seconds(float seconds) => Frames((int)MathF.Ceiling((seconds / FixedStep) - 1e-4f));
+
+    /// <summary>Ticks until the condition holds, at most <paramref name="maxFrames"/>; false when it never did.</summary>
+    public bool Until(Func<bool> condition, int maxFrames = 60 * 60)
+    {
+        for (var i = 0; i < maxFrames; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            World.Tick(FixedStep);
+        }
+
+        return condition();
+    }
+
+    /// <summary>The object of that name, active or not; fails loudly when it is missing.</summary>
+    public SceneObject Find(string name) =>
+        World.Find(name, includeInactive: true) ?? throw new InvalidOperationException($"No object named '{name}'.");
+
+    public T Get<T>(string objectName)
+        where T : class =>
+        Find(objectName).GetComponent<T>()
+        ?? throw new InvalidOperationException($"Object '{objectName}' has no {typeof(T).Name}.");
+
+    public T Get<T>()
+        where T : class =>
+        World.FindObjectOfType<T>(includeInactive: true)
+        ?? throw new InvalidOperationException($"No {typeof(T).Name} in the world.");
+
+    public void Dispose()
+    {
+        _current.Dispose();
+        World.Dispose();
+    }
+}

@@ -1,0 +1,243 @@
+using System.Collections;
+using System.Reflection;
+using Quillrun.Engine.Routines;
+
+namespace Quillrun.Engine.Objects;
+
+/// <summary>
+/// A component with a lifecycle. Order, as the world runs it:
+/// <list type="bullet">
+/// <item><see cref="Awake"/> once, on the first activation of its object (even while disabled);</item>
+/// <item><see cref="OnEnable"/>/<see cref="OnDisable"/> on every change of enabled-and-active;</item>
+/// <item><see cref="Start"/> once, just before the first <see cref="Update"/>;</item>
+/// <item><see cref="Update"/> then <see cref="LateUpdate"/> each frame while enabled and active;</item>
+/// <item><see cref="OnDestroy"/> at the end of the frame it was destroyed in, if it was ever awake.</item>
+/// </list>
+/// Deactivating the object stops the behaviour's routines; disabling the behaviour does not.
+/// </summary>
+public abstract class Behaviour : Component
+{
+    private bool _enabled = true;
+
+    internal bool IsAwake { get; private set; }
+
+    /// <summary>OnEnable ran and OnDisable has not since: the behaviour takes part in the frame.</summary>
+    internal bool IsLive { get; private set; }
+
+    internal bool IsStarted { get; private set; }
+
+    internal bool StartQueued { get; set; }
+
+    /// <summary>Number of this behaviour's routines that have not finished.</summary>
+    internal int RunningRoutines { get; set; }
+
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value)
+            {
+                return;
+            }
+
+            _enabled = value;
+            if (IsAwake)
+            {
+                World.RefreshOrDefer(this);
+            }
+        }
+    }
+
+    /// <summary>Enabled, on an object that is active in the hierarchy: what Unity-style code calls "active and enabled".</summary>
+    public bool IsActiveAndEnabled => IsLive;
+
+    protected internal virtual void Awake()
+    {
+    }
+
+    protected internal virtual void OnEnable()
+    {
+    }
+
+    protected internal virtual void Start()
+    {
+    }
+
+    protected internal virtual void Update()
+    {
+    }
+
+    protected internal virtual void LateUpdate()
+    {
+    }
+
+    protected internal virtual void OnDisable()
+    {
+    }
+
+    protected internal virtual void OnDestroy()
+    {
+    }
+
+    protected internal virtual void OnApplicationPause(bool paused)
+    {
+    }
+
+    protected internal virtual void OnApplicationFocus(bool focused)
+    {
+    }
+
+    /// <summary>Starts a routine and runs it to its first yield at once.</summary>
+    public Routine StartRoutine(IEnumerator routine, string? name = null) =>
+        World.Routines.Start(this, routine, name, invoke: false);
+
+    /// <summary>Starts the routine method of this behaviour with that name (no parameters).</summary>
+    public Routine StartRoutine(string methodName)
+    {
+        var method = FindMethod(methodName);
+        if (method is null || !typeof(IEnumerator).IsAssignableFrom(method.ReturnType))
+        {
+            World.Log.Error($"StartRoutine: {GetType().Name} has no routine method '{methodName}'.");
+            return Routine.Finished(this, methodName);
+        }
+
+        return StartRoutine((IEnumerator)method.Invoke(this, null)!, methodName);
+    }
+
+    public void StopRoutine(Routine? routine)
+    {
+        if (routine is not null && routine.Owner == this)
+        {
+            World.Routines.Stop(routine);
+        }
+    }
+
+    /// <summary>Stops every running routine of this behaviour with that name (its method's name unless named at start).</summary>
+    public void StopRoutine(string name) => World.Routines.StopByName(this, name, invokesOnly: false);
+
+    public void StopAllRoutines() => World.Routines.StopOwnedBy(this, invokesOnly: false);
+
+    /// <summary>Calls the named method of this behaviour (no parameters) after a scaled delay.</summary>
+    public void Invoke(string methodName, float delaySeconds)
+    {
+        var method = FindMethod(methodName);
+        if (method is null)
+        {
+            World.Log.Error($"Invoke: {GetType().Name} has no method '{methodName}'.");
+            return;
+        }
+
+        World.Routines.Start(this, DelayedCall(method, delaySeconds), methodName, invoke: true);
+    }
+
+    /// <summary>Calls an action after a scaled delay; cancelled like a named invoke under <paramref name="name"/>.</summary>
+    public void Invoke(Action action, float delaySeconds, string name) =>
+        World.Routines.Start(this, DelayedCall(action, delaySeconds), name, invoke: true);
+
+    public bool IsInvoking(string methodName) => World.Routines.HasRunning(this, methodName, invokesOnly: true);
+
+    public void CancelInvoke(string methodName) => World.Routines.StopByName(this, methodName, invokesOnly: true);
+
+    public void CancelInvoke() => World.Routines.StopOwnedBy(this, invokesOnly: true);
+
+    private IEnumerator DelayedCall(MethodInfo method, float delay)
+    {
+        if (delay > 0f)
+        {
+            yield return new WaitSeconds(delay);
+        }
+
+        method.Invoke(this, null);
+    }
+
+    private static IEnumerator DelayedCall(Action action, float delay)
+    {
+        if (delay > 0f)
+        {
+            yield return new WaitSeconds(delay);
+        }
+
+        action();
+    }
+
+    private MethodInfo? FindMethod(string name)
+    {
+        for (var type = GetType(); type is not null; type = type.BaseType)
+        {
+            var method = type.GetMethod(
+                name,
+                BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly,
+                Type.EmptyTypes);
+            if (method is not null)
+            {
+                return method;
+            }
+        }
+
+        return null;
+    }
+
+    internal override void RefreshLifecycle()
+    {
+        if (IsDestroyed || !SceneObject.IsRunnable)
+        {
+            if (IsLive)
+            {
+                IsLive = false;
+                World.Guard(this, static b => b.OnDisable());
+            }
+
+            return;
+        }
+
+        if (!IsAwake)
+        {
+            IsAwake = true;
+            World.Guard(this, static b => b.Awake());
+
+            // Awake may have switched the object off or disabled itself.
+            if (IsDestroyed || !SceneObject.IsRunnable)
+            {
+                return;
+            }
+        }
+
+        var shouldRun = _enabled;
+        if (shouldRun && !IsLive)
+        {
+            IsLive = true;
+            World.Guard(this, static b => b.OnEnable());
+            if (!IsStarted && IsLive)
+            {
+                World.QueueStart(this);
+            }
+        }
+        else if (!shouldRun && IsLive)
+        {
+            IsLive = false;
+            World.Guard(this, static b => b.OnDisable());
+        }
+    }
+
+    internal void RunStart()
+    {
+        IsStarted = true;
+        World.Guard(this, static b => b.Start());
+    }
+
+    internal override void Teardown()
+    {
+        if (IsLive)
+        {
+            IsLive = false;
+            World.Guard(this, static b => b.OnDisable());
+        }
+
+        World.Routines.StopOwnedBy(this, invokesOnly: false);
+        if (IsAwake)
+        {
+            World.Guard(this, static b => b.OnDestroy());
+        }
+    }
+}

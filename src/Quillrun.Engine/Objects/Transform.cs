@@ -1,0 +1,251 @@
+using System.Numerics;
+
+namespace Quillrun.Engine.Objects;
+
+/// <summary>
+/// Place of a scene object in its hierarchy: parent, children in sibling order, and a 2D pose
+/// (position with a z for layering, rotation about z in degrees, scale, and a mirror flag that
+/// flips the local x axis, as a half turn about y would).
+/// </summary>
+public class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private float _localRotation;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner) => SceneObject = owner;
+
+    public SceneObject SceneObject { get; }
+
+    public string Name => SceneObject.Name;
+
+    public Transform? Parent { get; private set; }
+
+    public int ChildCount => _children.Count;
+
+    public Transform Root
+    {
+        get
+        {
+            var t = this;
+            while (t.Parent is not null)
+            {
+                t = t.Parent;
+            }
+
+            return t;
+        }
+    }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set => _localPosition = value;
+    }
+
+    /// <summary>Rotation about z, degrees, counter-clockwise.</summary>
+    public float LocalRotation
+    {
+        get => _localRotation;
+        set => _localRotation = value;
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set => _localScale = value;
+    }
+
+    /// <summary>Flips the local x axis (a 180° turn about y seen in 2D).</summary>
+    public bool Mirror { get; set; }
+
+    /// <summary>Local to parent, in the plane.</summary>
+    public Matrix3x2 LocalMatrix =>
+        Matrix3x2.CreateScale(Mirror ? -_localScale.X : _localScale.X, _localScale.Y)
+        * Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f))
+        * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+
+    /// <summary>Local to world, in the plane.</summary>
+    public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
+
+    public Vector3 Position
+    {
+        get
+        {
+            var p = Vector2.Transform(new Vector2(_localPosition.X, _localPosition.Y), ParentMatrix);
+            return new Vector3(p, WorldZ);
+        }
+
+        set
+        {
+            Matrix3x2.Invert(ParentMatrix, out var inverse);
+            var p = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
+            var parentZ = Parent?.WorldZ ?? 0f;
+            _localPosition = new Vector3(p, value.Z - parentZ);
+        }
+    }
+
+    /// <summary>World rotation about z, degrees.</summary>
+    public float Rotation
+    {
+        get
+        {
+            var m = WorldMatrix;
+            return MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
+        }
+
+        set => _localRotation = value - (Parent?.Rotation ?? 0f);
+    }
+
+    /// <summary>World scale, ignoring rotation (as a lossy product of the chain).</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            var s = _localScale;
+            for (var p = Parent; p is not null; p = p.Parent)
+            {
+                s *= p._localScale;
+            }
+
+            return s;
+        }
+    }
+
+    private Matrix3x2 ParentMatrix => Parent?.WorldMatrix ?? Matrix3x2.Identity;
+
+    private float WorldZ => _localPosition.Z + (Parent?.WorldZ ?? 0f);
+
+    public Vector3 TransformPoint(Vector3 local)
+    {
+        var p = Vector2.Transform(new Vector2(local.X, local.Y), WorldMatrix);
+        return new Vector3(p, WorldZ + local.Z);
+    }
+
+    public Vector3 InverseTransformPoint(Vector3 world)
+    {
+        Matrix3x2.Invert(WorldMatrix, out var inverse);
+        var p = Vector2.Transform(new Vector2(world.X, world.Y), inverse);
+        return new Vector3(p, world.Z - WorldZ);
+    }
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>A descendant by name or by a slash-separated path of names ("Menu/Play").</summary>
+    public Transform? Find(string path)
+    {
+        var t = this;
+        foreach (var part in path.Split('/'))
+        {
+            Transform? next = null;
+            for (var i = 0; i < t._children.Count; i++)
+            {
+                if (string.Equals(t._children[i].Name, part, StringComparison.Ordinal))
+                {
+                    next = t._children[i];
+                    break;
+                }
+            }
+
+            if (next is null)
+            {
+                return null;
+            }
+
+            t = next;
+        }
+
+        return t;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            if (t == other)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? SceneObject.World.RootIndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            SceneObject.World.SetRootIndex(this, index);
+            return;
+        }
+
+        var siblings = Parent._children;
+        siblings.Remove(this);
+        siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+    }
+
+    public void SetAsFirstSibling() => SetSiblingIndex(0);
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    public void SetParent(Transform? parent, bool worldPositionStays = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+
+        if (parent is not null && parent.IsChildOf(this))
+        {
+            throw new InvalidOperationException($"Cannot parent '{Name}' under its own descendant '{parent.Name}'.");
+        }
+
+        var worldPosition = Position;
+        var worldRotation = Rotation;
+        var world = SceneObject.World;
+
+        if (Parent is null)
+        {
+            world.RemoveRoot(this);
+        }
+        else
+        {
+            Parent._children.Remove(this);
+        }
+
+        Parent = parent;
+        if (parent is null)
+        {
+            world.AddRoot(this);
+        }
+        else
+        {
+            parent._children.Add(this);
+            world.MoveToScene(SceneObject, parent.SceneObject.Scene);
+        }
+
+        if (worldPositionStays)
+        {
+            Position = worldPosition;
+            Rotation = worldRotation;
+        }
+
+        world.PropagateActive(SceneObject);
+    }
+
+    internal void DetachForDestroy()
+    {
+        if (Parent is null)
+        {
+            SceneObject.World.RemoveRoot(this);
+        }
+        else
+        {
+            Parent._children.Remove(this);
+            Parent = null;
+        }
+    }
+}

@@ -1,0 +1,240 @@
+using System.Collections;
+using Quillrun.Engine.Objects;
+
+namespace Quillrun.Engine.Routines;
+
+/// <summary>
+/// Runs the world's stepwise routines. A routine runs to its first yield when started and then
+/// resumes once per frame at most, at the point of the frame its wait belongs to.
+/// </summary>
+public sealed class RoutineScheduler
+{
+    private readonly World _world;
+    private readonly List<Routine> _routines = [];
+    private bool _hasFinished;
+
+    internal RoutineScheduler(World world) => _world = world;
+
+    /// <summary>Routines that have not finished.</summary>
+    public int RunningCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _routines.Count; i++)
+            {
+                if (_routines[i].IsRunning)
+                {
+                    n++;
+                }
+            }
+
+            return n;
+        }
+    }
+
+    internal Routine Start(Behaviour owner, IEnumerator body, string? name, bool invoke)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (!EngineObject.Alive(owner) || !owner.SceneObject.IsRunnable)
+        {
+            _world.Log.Warning($"Routine '{name ?? body.GetType().Name}' not started: '{owner.Name}' is inactive or destroyed.");
+            return Routine.Finished(owner, name ?? string.Empty);
+        }
+
+        var routine = new Routine(owner, body, name, invoke);
+        owner.RunningRoutines++;
+        _routines.Add(routine);
+        Step(routine);
+        return routine;
+    }
+
+    internal void Stop(Routine routine)
+    {
+        if (!routine.IsRunning)
+        {
+            return;
+        }
+
+        routine.MarkFinished();
+        routine.Owner.RunningRoutines--;
+        _hasFinished = true;
+    }
+
+    internal void StopByName(Behaviour owner, string name, bool invokesOnly)
+    {
+        if (owner.RunningRoutines == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.Owner == owner && (!invokesOnly || r.IsInvoke) && string.Equals(r.Name, name, StringComparison.Ordinal))
+            {
+                Stop(r);
+            }
+        }
+    }
+
+    internal void StopOwnedBy(Behaviour owner, bool invokesOnly)
+    {
+        if (owner.RunningRoutines == 0)
+        {
+            return;
+        }
+
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.Owner == owner && (!invokesOnly || r.IsInvoke))
+            {
+                Stop(r);
+            }
+        }
+    }
+
+    internal bool HasRunning(Behaviour owner, string name, bool invokesOnly)
+    {
+        for (var i = 0; i < _routines.Count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.Owner == owner && (!invokesOnly || r.IsInvoke) && string.Equals(r.Name, name, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The frame's resume point, after Update: next-frame, scaled and real-time waits.</summary>
+    internal void ResumeFrame()
+    {
+        var clock = _world.Clock;
+        var frame = clock.FrameCount;
+
+        // Routines started during this pass already ran to their first yield; they wait for a later frame.
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (!r.IsRunning || r.WaitFrame >= frame)
+            {
+                continue;
+            }
+
+            var ready = r.Wait switch
+            {
+                WaitKind.NextFrame => true,
+                WaitKind.Scaled => clock.ScaledTime >= r.ResumeAt,
+                WaitKind.Realtime => clock.RealTime >= r.ResumeAt,
+                WaitKind.Routine => r.WaitingFor is null || !r.WaitingFor.IsRunning,
+                _ => false,
+            };
+            if (ready)
+            {
+                Step(r);
+            }
+        }
+    }
+
+    /// <summary>The end-of-frame resume point, after drawing.</summary>
+    internal void ResumeEndOfFrame()
+    {
+        var count = _routines.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var r = _routines[i];
+            if (r.IsRunning && r.Wait == WaitKind.EndOfFrame)
+            {
+                Step(r);
+            }
+        }
+    }
+
+    /// <summary>Drops finished routines; in place, so a steady frame allocates nothing.</summary>
+    internal void Compact()
+    {
+        if (_hasFinished)
+        {
+            _routines.RemoveAll(static r => !r.IsRunning);
+            _hasFinished = false;
+        }
+    }
+
+    private void Step(Routine routine)
+    {
+        var stack = routine.Stack;
+        while (routine.IsRunning)
+        {
+            var top = stack[^1];
+            bool moved;
+            try
+            {
+                moved = top.MoveNext();
+            }
+            catch (Exception e) when (_world.ReportException(routine.Owner, e))
+            {
+                Stop(routine);
+                return;
+            }
+            finally
+            {
+                routine.WaitFrame = _world.Clock.FrameCount;
+            }
+
+            // The body may have stopped its own routine.
+            if (!routine.IsRunning)
+            {
+                return;
+            }
+
+            if (!moved)
+            {
+                stack.RemoveAt(stack.Count - 1);
+                if (stack.Count == 0)
+                {
+                    Stop(routine);
+                    return;
+                }
+
+                continue;
+            }
+
+            switch (top.Current)
+            {
+                case null:
+                    routine.Wait = WaitKind.NextFrame;
+                    return;
+                case WaitSeconds wait:
+                    routine.Wait = WaitKind.Scaled;
+                    routine.ResumeAt = _world.Clock.ScaledTime + wait.Seconds;
+                    return;
+                case WaitRealtime wait:
+                    routine.Wait = WaitKind.Realtime;
+                    routine.ResumeAt = _world.Clock.RealTime + wait.Seconds;
+                    return;
+                case WaitEndOfFrame:
+                    routine.Wait = WaitKind.EndOfFrame;
+                    return;
+                case IEnumerator nested:
+                    stack.Add(nested);
+                    continue;
+                case Routine other:
+                    if (other.IsRunning)
+                    {
+                        routine.Wait = WaitKind.Routine;
+                        routine.WaitingFor = other;
+                        return;
+                    }
+
+                    continue;
+                default:
+                    routine.Wait = WaitKind.NextFrame;
+                    return;
+            }
+        }
+    }
+}

@@ -1,0 +1,402 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using Quillrun.Engine.Diagnostics;
+
+namespace Quillrun.Engine.Storage;
+
+/// <summary>
+/// Preferences kept in a SQLite file. Everything is loaded at open and served from memory;
+/// each set or delete is written through at once in its own autocommit transaction.
+/// </summary>
+/// <remarks>
+/// The file runs in WAL mode with <c>synchronous=NORMAL</c>: a committed write survives an
+/// application crash, while a power cut or OS crash can lose the most recent commits but
+/// never corrupts the file.
+/// <para>
+/// Several instances of the game may open the same file. Each writes through (waiting up to the
+/// busy timeout for the other), the last writer wins per key, and each keeps its own read cache.
+/// </para>
+/// <para>
+/// <see cref="Open"/> never throws for a bad file: an unusable one is renamed aside and a fresh
+/// store starts in its place; if that is impossible, or another process holds the file locked,
+/// the session runs from memory alone.
+/// </para>
+/// </remarks>
+public sealed class SqlitePreferenceStore : MemoryPreferenceStore
+{
+    private const string LogTag = "[PREFS] ";
+
+    private static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(3);
+
+    // Companions are moved with the main file: a fresh database beside a stale WAL or hot
+    // journal would replay the old file's pages into it.
+    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
+
+    private readonly EngineLog _log;
+    private SqliteConnection? _connection;
+    private SqliteCommand? _upsert;
+    private SqliteParameter? _upsertKey;
+    private SqliteParameter? _upsertType;
+    private SqliteParameter? _upsertValue;
+    private SqliteCommand? _delete;
+    private SqliteParameter? _deleteKey;
+
+    private SqlitePreferenceStore(string path, EngineLog log)
+    {
+        FilePath = path;
+        _log = log;
+    }
+
+    /// <summary>Full path of the database file.</summary>
+    public string FilePath { get; }
+
+    /// <summary>False when this session keeps preferences in memory only.</summary>
+    public bool IsPersistent => _connection is not null;
+
+    /// <summary>Where an unusable file found at open was kept, if one was.</summary>
+    public string? MovedAsidePath { get; private set; }
+
+    public static SqlitePreferenceStore Open(string path, EngineLog log) =>
+        Open(path, log, DefaultBusyTimeout, static () => DateTime.UtcNow);
+
+    internal static SqlitePreferenceStore Open(string path, EngineLog log, TimeSpan busyTimeout, Func<DateTime> utcNow)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(log);
+        ArgumentNullException.ThrowIfNull(utcNow);
+
+        var store = new SqlitePreferenceStore(Path.GetFullPath(path), log);
+        var first = store.TryConnect(busyTimeout);
+        switch (first.Kind)
+        {
+            case OpenOutcome.Opened:
+                return store;
+            case OpenOutcome.InUse:
+                // Renaming a file a live process is using would orphan its WAL; leave it alone.
+                log.Warning(LogTag + $"Preferences file '{store.FilePath}' is locked by another process ({first.Reason}); " +
+                    "preferences will not be saved this session.");
+                return store;
+            case OpenOutcome.Unavailable:
+                log.Error(LogTag + $"Cannot open preferences file '{store.FilePath}' ({first.Reason}); " +
+                    "preferences will not be saved this session.");
+                return store;
+        }
+
+        if (!File.Exists(store.FilePath) && !Directory.Exists(store.FilePath))
+        {
+            log.Error(LogTag + $"Cannot create preferences file '{store.FilePath}' ({first.Reason}); " +
+                "preferences will not be saved this session.");
+            return store;
+        }
+
+        try
+        {
+            store.MovedAsidePath = MoveAside(store.FilePath, utcNow());
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            log.Error(LogTag + $"Preferences file '{store.FilePath}' is unusable ({first.Reason}) and could not be " +
+                $"moved aside ({Describe(ex)}); preferences will not be saved this session.");
+            return store;
+        }
+
+        var fresh = store.TryConnect(busyTimeout);
+        if (fresh.Kind == OpenOutcome.Opened)
+        {
+            log.Warning(LogTag + $"Preferences file '{store.FilePath}' was unusable ({first.Reason}); kept it as " +
+                $"'{store.MovedAsidePath}' and started a fresh one.");
+        }
+        else
+        {
+            log.Error(LogTag + $"Preferences file '{store.FilePath}' was unusable ({first.Reason}) and was kept as " +
+                $"'{store.MovedAsidePath}', but a fresh one cannot be created ({fresh.Reason}); " +
+                "preferences will not be saved this session.");
+        }
+
+        return store;
+    }
+
+    public override void Dispose()
+    {
+        CloseConnection();
+        base.Dispose();
+    }
+
+    protected override void Written(string key, PreferenceValue value)
+    {
+        if (_upsert is null)
+        {
+            return;
+        }
+
+        _upsertKey!.Value = key;
+        _upsertType!.Value = (int)value.Type;
+        _upsertValue!.Value = value.Type switch
+        {
+            PreferenceType.Int => value.Int,
+            // The provider refuses NaN as a REAL; its bits keep every payload instead.
+            PreferenceType.Float when float.IsNaN(value.Float) => (long)BitConverter.SingleToInt32Bits(value.Float),
+            PreferenceType.Float => (double)value.Float,
+            _ => value.String!,
+        };
+        Execute(_upsert, key);
+    }
+
+    protected override void Removed(string key)
+    {
+        if (_delete is null)
+        {
+            return;
+        }
+
+        _deleteKey!.Value = key;
+        Execute(_delete, key);
+    }
+
+    private void Execute(SqliteCommand command, string key)
+    {
+        try
+        {
+            command.ExecuteNonQuery();
+        }
+        catch (SqliteException ex)
+        {
+            _log.Warning(LogTag + $"Could not save preference '{key}' ({Describe(ex)}); " +
+                "the change holds for this session only.");
+        }
+    }
+
+    private Attempt TryConnect(TimeSpan busyTimeout)
+    {
+        var builder = new SqliteConnectionStringBuilder
+        {
+            DataSource = FilePath,
+            Mode = SqliteOpenMode.ReadWriteCreate,
+            // A pooled connection would keep the file open after Dispose.
+            Pooling = false,
+            // The provider retries busy statements on its own until this many seconds pass; keep it
+            // in step with busy_timeout (0 would mean forever).
+            DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds)),
+        };
+
+        var connection = new SqliteConnection(builder.ToString());
+        try
+        {
+            connection.Open();
+            // Until the file proves sound nothing may write to it: closing would otherwise checkpoint
+            // the WAL into a file about to be kept aside and delete the WAL.
+            SetCheckpointOnClose(connection, false);
+            Exec(connection, "PRAGMA busy_timeout = " + ((long)busyTimeout.TotalMilliseconds).ToString(CultureInfo.InvariantCulture));
+            var check = Scalar(connection, "PRAGMA quick_check");
+            if (!string.Equals(check, "ok", StringComparison.Ordinal))
+            {
+                throw new InvalidDataException("integrity check failed: " + check);
+            }
+
+            var loaded = Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") == "0"
+                ? []
+                : Load(connection);
+
+            var mode = Scalar(connection, "PRAGMA journal_mode = WAL");
+            if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
+            {
+                _log.Info(LogTag + $"Preferences file '{FilePath}' runs in journal mode '{mode}'; WAL is not available here.");
+            }
+
+            Exec(connection, "PRAGMA synchronous = NORMAL");
+            // No declared type on value: any other affinity would turn text such as "007" into a number.
+            Exec(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)");
+            SetCheckpointOnClose(connection, true);
+            Attach(connection);
+            Values.Clear();
+            foreach (var (key, value) in loaded)
+            {
+                Values[key] = value;
+            }
+
+            return new Attempt(OpenOutcome.Opened, "");
+        }
+        catch (Exception ex) when (ex is SqliteException or IOException or UnauthorizedAccessException or InvalidDataException)
+        {
+            DisposeCommands();
+            SqliteConnection.ClearPool(connection);
+            connection.Dispose();
+            return new Attempt(Classify(ex), Describe(ex));
+        }
+    }
+
+    private static List<KeyValuePair<string, PreferenceValue>> Load(SqliteConnection connection)
+    {
+        var loaded = new List<KeyValuePair<string, PreferenceValue>>();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT key, type, value FROM prefs";
+        using var reader = command.ExecuteReader();
+        while (reader.Read())
+        {
+            var key = reader.GetString(0);
+            var type = reader.GetInt64(1);
+            var raw = reader.GetValue(2);
+            PreferenceValue value = (type, raw) switch
+            {
+                ((long)PreferenceType.Int, long i) when i is >= int.MinValue and <= int.MaxValue => PreferenceValue.Of((int)i),
+                ((long)PreferenceType.Float, double d) => PreferenceValue.Of((float)d),
+                ((long)PreferenceType.Float, long bits) when bits is >= int.MinValue and <= int.MaxValue =>
+                    PreferenceValue.Of(BitConverter.Int32BitsToSingle((int)bits)),
+                ((long)PreferenceType.String, string s) => PreferenceValue.Of(s),
+                _ => throw new InvalidDataException(
+                    $"preference '{key}' has type {type} with a {raw.GetType().Name} value"),
+            };
+            loaded.Add(new(key, value));
+        }
+
+        return loaded;
+    }
+
+    private void Attach(SqliteConnection connection)
+    {
+        _upsert = connection.CreateCommand();
+        _upsert.CommandText =
+            "INSERT INTO prefs (key, type, value) VALUES ($key, $type, $value) " +
+            "ON CONFLICT (key) DO UPDATE SET type = excluded.type, value = excluded.value";
+        _upsertKey = _upsert.Parameters.Add("$key", SqliteType.Text);
+        _upsertType = _upsert.Parameters.Add("$type", SqliteType.Integer);
+        // Left untyped so each value binds with its own storage class.
+        _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
+        _upsertKey.Value = "";
+        _upsertType.Value = 0;
+        _upsertValue.Value = 0;
+        _upsert.Prepare();
+
+        _delete = connection.CreateCommand();
+        _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
+        _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
+        _deleteKey.Value = "";
+        _delete.Prepare();
+
+        _connection = connection;
+    }
+
+    private void CloseConnection()
+    {
+        DisposeCommands();
+        if (_connection is { } connection)
+        {
+            _connection = null;
+            SqliteConnection.ClearPool(connection);
+            connection.Dispose();
+        }
+    }
+
+    private void DisposeCommands()
+    {
+        _upsert?.Dispose();
+        _delete?.Dispose();
+        _upsert = null;
+        _delete = null;
+    }
+
+    private static void SetCheckpointOnClose(SqliteConnection connection, bool enabled)
+    {
+        var rc = SQLitePCL.raw.sqlite3_db_config(
+            connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, enabled ? 0 : 1, out _);
+        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
+    }
+
+    private static void Exec(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        command.ExecuteNonQuery();
+    }
+
+    private static string Scalar(SqliteConnection connection, string sql)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = sql;
+        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
+    }
+
+    private static OpenOutcome Classify(Exception ex)
+    {
+        if (ex is not SqliteException sqlite)
+        {
+            return OpenOutcome.Unusable;
+        }
+
+        return (sqlite.SqliteErrorCode & 0xFF) switch
+        {
+            SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED => OpenOutcome.InUse,
+            // Nothing wrong with the file itself; renaming it would not help.
+            SQLitePCL.raw.SQLITE_FULL or SQLitePCL.raw.SQLITE_NOMEM or SQLitePCL.raw.SQLITE_INTERRUPT => OpenOutcome.Unavailable,
+            _ => OpenOutcome.Unusable,
+        };
+    }
+
+    /// <summary>
+    /// Renames the file (or whatever stands at the path) and its companions to
+    /// <c>&lt;name&gt;.corrupt-&lt;UTC yyyyMMdd-HHmmss&gt;[-n]</c>, choosing a name none of them takes yet.
+    /// </summary>
+    private static string MoveAside(string path, DateTime utc)
+    {
+        var stem = path + ".corrupt-" + utc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
+        var target = stem;
+        for (var n = 1; IsTaken(target); n++)
+        {
+            target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
+        }
+
+        // Companions first: if the main file then refuses to move it is still unusable next time,
+        // whereas a fresh file beside its old WAL would not be.
+        foreach (var suffix in CompanionSuffixes)
+        {
+            if (File.Exists(path + suffix))
+            {
+                File.Move(path + suffix, target + suffix);
+            }
+        }
+
+        if (Directory.Exists(path))
+        {
+            Directory.Move(path, target);
+        }
+        else
+        {
+            File.Move(path, target);
+        }
+
+        return target;
+    }
+
+    private static bool IsTaken(string target)
+    {
+        if (File.Exists(target) || Directory.Exists(target))
+        {
+            return true;
+        }
+
+        foreach (var suffix in CompanionSuffixes)
+        {
+            if (File.Exists(target + suffix) || Directory.Exists(target + suffix))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static string Describe(Exception ex) => ex.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
+
+    private enum OpenOutcome
+    {
+        Opened,
+        /// <summary>Another process holds the file locked past the busy timeout.</summary>
+        InUse,
+        /// <summary>Disk full or out of memory: not the file's fault.</summary>
+        Unavailable,
+        /// <summary>Corrupt, not a database, or unreadable: move it aside.</summary>
+        Unusable,
+    }
+
+    private readonly record struct Attempt(OpenOutcome Kind, string Reason);
+}

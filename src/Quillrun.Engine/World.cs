@@ -1,0 +1,640 @@
+using Quillrun.Engine.Diagnostics;
+using Quillrun.Engine.Objects;
+using Quillrun.Engine.Routines;
+using Quillrun.Engine.Scenes;
+using Quillrun.Engine.Storage;
+using Quillrun.Engine.Timing;
+
+namespace Quillrun.Engine;
+
+/// <summary>A step of the frame that a backend supplies (input dispatch, trigger physics, drawing, captures).</summary>
+public interface IFramePhase
+{
+    void Run(World world);
+}
+
+/// <summary>
+/// One running game: its objects, scenes, clock, randomness, routines, log and preferences.
+/// Static facades (<see cref="Time"/>, <see cref="Rand"/>, singletons) read the world that is
+/// current on the calling thread, so several worlds can run side by side in one process.
+/// </summary>
+/// <remarks>
+/// Frame order of <see cref="Tick"/>: time; input; physics (only while scaled time moves); Start
+/// of new behaviours, then Update; routines (next frame, scaled and real-time waits); LateUpdate;
+/// render; end of frame (end-of-frame routines, captures, deferred destroys, scene activation).
+/// </remarks>
+public sealed class World : IDisposable
+{
+    [ThreadStatic]
+    private static World? _current;
+
+    private static int _nextSlot;
+
+    private readonly List<SceneObject> _objects = [];
+    private readonly List<Transform> _roots = [];
+    private readonly List<Behaviour> _behaviours = [];
+    private readonly List<Behaviour> _startQueue = [];
+    private readonly List<Component> _deferred = [];
+    private readonly List<EngineObject> _destroyQueue = [];
+    private readonly Stack<List<SceneObject>> _listPool = new();
+    private readonly Dictionary<Type, object> _services = [];
+    private object?[] _slots = new object?[32];
+    private int _deferDepth;
+    private bool _hasDestroyed;
+    private bool _inFrame;
+
+    public World(int seed = 0, PreferenceStore? preferences = null)
+    {
+        Random = new RandomSource(seed);
+        Preferences = preferences ?? new MemoryPreferenceStore();
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+    }
+
+    /// <summary>The world of the calling thread; set while a world ticks or builds, or by <see cref="MakeCurrent"/>.</summary>
+    public static World Current => _current ?? throw new InvalidOperationException("No world is current on this thread.");
+
+    public static World? CurrentOrNull => _current;
+
+    public Clock Clock { get; } = new();
+
+    public RandomSource Random { get; }
+
+    public EngineLog Log { get; } = new();
+
+    public ApplicationState Application { get; } = new();
+
+    public PreferenceStore Preferences { get; set; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    /// <summary>When true (tests), an exception from game code propagates; otherwise it is logged and the frame goes on.</summary>
+    public bool RethrowExceptions { get; set; }
+
+    public IFramePhase? InputPhase { get; set; }
+
+    public IFramePhase? PhysicsPhase { get; set; }
+
+    public IFramePhase? RenderPhase { get; set; }
+
+    public IFramePhase? EndOfFramePhase { get; set; }
+
+    /// <summary>True between the start and end of <see cref="Tick"/>.</summary>
+    public bool IsInFrame => _inFrame;
+
+    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
+
+    /// <summary>Makes this world current on the calling thread until the scope is disposed.</summary>
+    public CurrentScope MakeCurrent() => new(this);
+
+    /// <summary>Advances one frame of <paramref name="realDt"/> real seconds.</summary>
+    public void Tick(float realDt)
+    {
+        if (_inFrame)
+        {
+            throw new InvalidOperationException("World.Tick is not reentrant.");
+        }
+
+        using var current = MakeCurrent();
+        _inFrame = true;
+        try
+        {
+            Clock.Advance(realDt);
+            InputPhase?.Run(this);
+            if (Clock.DeltaTime > 0f)
+            {
+                PhysicsPhase?.Run(this);
+            }
+
+            RunStarts();
+            RunUpdates(late: false);
+            Routines.ResumeFrame();
+            RunUpdates(late: true);
+            RenderPhase?.Run(this);
+
+            Routines.ResumeEndOfFrame();
+            EndOfFramePhase?.Run(this);
+            ProcessDestroys();
+            Scenes.ProcessLoads();
+            ProcessDestroys();
+            Compact();
+        }
+        finally
+        {
+            _inFrame = false;
+        }
+    }
+
+    /// <summary>
+    /// Holds back Awake/OnEnable of components added or activated inside the scope until it closes,
+    /// so a factory can build a whole tree and set its fields first (as loading a scene does).
+    /// </summary>
+    public DeferScope Defer() => new(this);
+
+    public void Destroy(EngineObject? obj)
+    {
+        if (obj is null || obj.IsDestroyed || obj.IsDestroyQueued)
+        {
+            return;
+        }
+
+        obj.IsDestroyQueued = true;
+        _destroyQueue.Add(obj);
+    }
+
+    /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(SceneObject obj)
+    {
+        if (obj.Transform.Parent is not null)
+        {
+            Log.Warning($"DontDestroyOnLoad only keeps root objects; '{obj.Name}' has a parent.");
+            return;
+        }
+
+        MoveToScene(obj, Scenes.Persistent);
+    }
+
+    /// <summary>First active object of that name in a loaded scene (or any, with <paramref name="includeInactive"/>).</summary>
+    public SceneObject? Find(string name, bool includeInactive = false)
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed && o.Scene.IsLoaded && (includeInactive || o.ActiveInHierarchy)
+                && string.Equals(o.Name, name, StringComparison.Ordinal))
+            {
+                return o;
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Every component of type T in the loaded scenes, in creation order.</summary>
+    public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed && o.Scene.IsLoaded && (includeInactive || o.ActiveInHierarchy))
+            {
+                o.GetComponents(results);
+            }
+        }
+    }
+
+    public List<T> FindObjectsOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        var results = new List<T>();
+        FindObjectsOfType(results, includeInactive);
+        return results;
+    }
+
+    public T? FindObjectOfType<T>(bool includeInactive = false)
+        where T : class
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (!o.IsDestroyed && o.Scene.IsLoaded && (includeInactive || o.ActiveInHierarchy))
+            {
+                var c = o.GetComponent<T>();
+                if (c is not null)
+                {
+                    return c;
+                }
+            }
+        }
+
+        return null;
+    }
+
+    /// <summary>Sends the platform's pause or resume to every awake behaviour on an active object.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        Application.IsPaused = paused;
+        Broadcast(paused, static (b, v) => b.OnApplicationPause(v));
+    }
+
+    public void SetApplicationFocus(bool focused)
+    {
+        Application.IsFocused = focused;
+        Broadcast(focused, static (b, v) => b.OnApplicationFocus(v));
+    }
+
+    /// <summary>A process-wide id for a per-world slot (each singleton type takes one).</summary>
+    public static int AllocateSlot() => Interlocked.Increment(ref _nextSlot) - 1;
+
+    public object? GetSlot(int slot) => slot < _slots.Length ? _slots[slot] : null;
+
+    public void SetSlot(int slot, object? value)
+    {
+        if (slot >= _slots.Length)
+        {
+            Array.Resize(ref _slots, Math.Max(slot + 1, _slots.Length * 2));
+        }
+
+        _slots[slot] = value;
+    }
+
+    /// <summary>Registers a service (a platform client, a catalogue) that game code looks up by type.</summary>
+    public void SetService<T>(T service)
+        where T : class => _services[typeof(T)] = service;
+
+    public T? GetService<T>()
+        where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+
+    public void Dispose() => Preferences.Dispose();
+
+    internal void Register(SceneObject obj)
+    {
+        _objects.Add(obj);
+        _roots.Add(obj.Transform);
+    }
+
+    internal void RegisterComponent(Component component)
+    {
+        if (component is Behaviour behaviour)
+        {
+            _behaviours.Add(behaviour);
+        }
+
+        RefreshOrDefer(component);
+    }
+
+    internal void RefreshOrDefer(Component component)
+    {
+        if (_deferDepth > 0)
+        {
+            _deferred.Add(component);
+            return;
+        }
+
+        using var current = MakeCurrent();
+        component.RefreshLifecycle();
+    }
+
+    internal void QueueStart(Behaviour behaviour)
+    {
+        if (!behaviour.StartQueued)
+        {
+            behaviour.StartQueued = true;
+            _startQueue.Add(behaviour);
+        }
+    }
+
+    /// <summary>Runs a lifecycle call, logging (or rethrowing, in tests) what it throws.</summary>
+    internal void Guard(Behaviour behaviour, Action<Behaviour> call)
+    {
+        try
+        {
+            call(behaviour);
+        }
+        catch (Exception e) when (ReportException(behaviour, e))
+        {
+        }
+    }
+
+    /// <summary>Logs an exception of game code; true when it is swallowed.</summary>
+    internal bool ReportException(Behaviour? source, Exception e)
+    {
+        if (RethrowExceptions)
+        {
+            return false;
+        }
+
+        Log.Error($"{source?.GetType().Name ?? "?"} on '{source?.Name}': {e}");
+        return true;
+    }
+
+    /// <summary>Applies a change of an object's active flag or parent to it and its subtree.</summary>
+    internal void PropagateActive(SceneObject root)
+    {
+        var changed = _listPool.Count > 0 ? _listPool.Pop() : [];
+        CollectActiveChanges(root, changed);
+        for (var i = 0; i < changed.Count; i++)
+        {
+            var obj = changed[i];
+            var components = obj.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                if (!obj.ActiveInHierarchy && components[c] is Behaviour b)
+                {
+                    Routines.StopOwnedBy(b, invokesOnly: false);
+                }
+
+                RefreshOrDefer(components[c]);
+            }
+        }
+
+        changed.Clear();
+        _listPool.Push(changed);
+    }
+
+    internal void MoveToScene(SceneObject obj, Scene scene)
+    {
+        if (obj.Scene == scene)
+        {
+            return;
+        }
+
+        var wasLoaded = obj.Scene.IsLoaded;
+        SetSceneRecursive(obj.Transform, scene);
+        if (wasLoaded != scene.IsLoaded)
+        {
+            RefreshSubtree(obj.Transform);
+        }
+    }
+
+    internal int RootIndexOf(Transform t) => _roots.IndexOf(t);
+
+    internal void SetRootIndex(Transform t, int index)
+    {
+        _roots.Remove(t);
+        _roots.Insert(Math.Clamp(index, 0, _roots.Count), t);
+    }
+
+    internal void AddRoot(Transform t) => _roots.Add(t);
+
+    internal void RemoveRoot(Transform t) => _roots.Remove(t);
+
+    /// <summary>Root transforms of the loaded scenes in sibling order; what drawing walks.</summary>
+    public IReadOnlyList<Transform> Roots => _roots;
+
+    /// <summary>Wakes the components of a scene that just became loaded, in creation order.</summary>
+    internal void ActivateScene(Scene scene)
+    {
+        using var current = MakeCurrent();
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.Scene != scene || o.IsDestroyed)
+            {
+                continue;
+            }
+
+            var components = o.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                RefreshOrDefer(components[c]);
+            }
+        }
+    }
+
+    /// <summary>Destroys at once every object of a scene that is being unloaded.</summary>
+    internal void UnloadScene(Scene scene)
+    {
+        for (var i = 0; i < _objects.Count; i++)
+        {
+            var o = _objects[i];
+            if (o.Scene == scene && !o.IsDestroyed && o.Transform.Parent is null)
+            {
+                DestroyNow(o);
+            }
+        }
+    }
+
+    internal void EndDefer()
+    {
+        if (--_deferDepth > 0)
+        {
+            return;
+        }
+
+        using var current = MakeCurrent();
+
+        // Components deferred by callbacks of this flush are appended and run in the same pass.
+        for (var i = 0; i < _deferred.Count; i++)
+        {
+            _deferred[i].RefreshLifecycle();
+        }
+
+        _deferred.Clear();
+    }
+
+    internal void BeginDefer() => _deferDepth++;
+
+    private void CollectActiveChanges(SceneObject obj, List<SceneObject> changed)
+    {
+        if (!obj.RecomputeActive())
+        {
+            return;
+        }
+
+        changed.Add(obj);
+        var t = obj.Transform;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            CollectActiveChanges(t.GetChild(i).SceneObject, changed);
+        }
+    }
+
+    private static void SetSceneRecursive(Transform t, Scene scene)
+    {
+        t.SceneObject.Scene = scene;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            SetSceneRecursive(t.GetChild(i), scene);
+        }
+    }
+
+    private void RefreshSubtree(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (var c = 0; c < components.Count; c++)
+        {
+            RefreshOrDefer(components[c]);
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            RefreshSubtree(t.GetChild(i));
+        }
+    }
+
+    private void RunStarts()
+    {
+        // Start may create objects whose behaviours join the queue; they start in this same pass.
+        for (var i = 0; i < _startQueue.Count; i++)
+        {
+            var b = _startQueue[i];
+            b.StartQueued = false;
+            if (b.IsLive && !b.IsStarted && !b.IsDestroyed)
+            {
+                b.RunStart();
+            }
+        }
+
+        _startQueue.Clear();
+    }
+
+    private void RunUpdates(bool late)
+    {
+        // Behaviours added during the pass get their first Update next frame, after their Start.
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (!b.IsLive || !b.IsStarted)
+            {
+                continue;
+            }
+
+            try
+            {
+                if (late)
+                {
+                    b.LateUpdate();
+                }
+                else
+                {
+                    b.Update();
+                }
+            }
+            catch (Exception e) when (ReportException(b, e))
+            {
+            }
+        }
+    }
+
+    private void ProcessDestroys()
+    {
+        // Destroy callbacks may queue more destroys; they are handled in the same pass.
+        for (var i = 0; i < _destroyQueue.Count; i++)
+        {
+            switch (_destroyQueue[i])
+            {
+                case SceneObject o when !o.IsDestroyed:
+                    DestroyNow(o);
+                    break;
+                case Component c when !c.IsDestroyed:
+                    DestroyComponentNow(c);
+                    break;
+            }
+        }
+
+        _destroyQueue.Clear();
+    }
+
+    private void DestroyNow(SceneObject root)
+    {
+        var subtree = _listPool.Count > 0 ? _listPool.Pop() : [];
+        CollectSubtree(root.Transform, subtree);
+        using (MakeCurrent())
+        {
+            for (var i = 0; i < subtree.Count; i++)
+            {
+                var components = subtree[i].Components;
+                for (var c = 0; c < components.Count; c++)
+                {
+                    if (!components[c].IsDestroyed)
+                    {
+                        components[c].Teardown();
+                    }
+                }
+            }
+        }
+
+        root.Transform.DetachForDestroy();
+        for (var i = 0; i < subtree.Count; i++)
+        {
+            var obj = subtree[i];
+            obj.IsDestroyed = true;
+            var components = obj.Components;
+            for (var c = 0; c < components.Count; c++)
+            {
+                components[c].IsDestroyed = true;
+            }
+        }
+
+        subtree.Clear();
+        _listPool.Push(subtree);
+        _hasDestroyed = true;
+    }
+
+    private void DestroyComponentNow(Component component)
+    {
+        using (MakeCurrent())
+        {
+            component.Teardown();
+        }
+
+        component.IsDestroyed = true;
+        component.SceneObject.RemoveComponent(component);
+        _hasDestroyed = true;
+    }
+
+    private static void CollectSubtree(Transform t, List<SceneObject> into)
+    {
+        into.Add(t.SceneObject);
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            CollectSubtree(t.GetChild(i), into);
+        }
+    }
+
+    private void Broadcast(bool value, Action<Behaviour, bool> call)
+    {
+        using var current = MakeCurrent();
+        var count = _behaviours.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var b = _behaviours[i];
+            if (b.IsAwake && !b.IsDestroyed && b.SceneObject.IsRunnable)
+            {
+                try
+                {
+                    call(b, value);
+                }
+                catch (Exception e) when (ReportException(b, e))
+                {
+                }
+            }
+        }
+    }
+
+    private void Compact()
+    {
+        Routines.Compact();
+        if (!_hasDestroyed)
+        {
+            return;
+        }
+
+        _hasDestroyed = false;
+        _objects.RemoveAll(static o => o.IsDestroyed);
+        _behaviours.RemoveAll(static b => b.IsDestroyed);
+    }
+
+    /// <summary>Sets and restores the current world of the thread.</summary>
+    public readonly struct CurrentScope : IDisposable
+    {
+        private readonly World? _previous;
+
+        internal CurrentScope(World world)
+        {
+            _previous = _current;
+            _current = world;
+        }
+
+        public void Dispose() => _current = _previous;
+    }
+
+    /// <summary>See <see cref="Defer"/>.</summary>
+    public readonly struct DeferScope : IDisposable
+    {
+        private readonly World _world;
+
+        internal DeferScope(World world)
+        {
+            _world = world;
+            world.BeginDefer();
+        }
+
+        public void Dispose() => _world.EndDefer();
+    }
+}
