@@ -9,6 +9,10 @@ namespace Quillrun.Engine.Routines;
 /// </summary>
 public sealed class RoutineScheduler
 {
+    // Float steps summed in double fall a hair short of a float deadline (3 × 0.1f < 0.3f);
+    // a wait due within this margin resumes now rather than a whole frame late.
+    private const double DeadlineSlack = 1e-6;
+
     private readonly World _world;
     private readonly List<Routine> _routines = [];
     private bool _hasFinished;
@@ -128,8 +132,8 @@ public sealed class RoutineScheduler
             var ready = r.Wait switch
             {
                 WaitKind.NextFrame => true,
-                WaitKind.Scaled => clock.ScaledTime >= r.ResumeAt,
-                WaitKind.Realtime => clock.RealTime >= r.ResumeAt,
+                WaitKind.Scaled => clock.ScaledTime + DeadlineSlack >= r.ResumeAt,
+                WaitKind.Realtime => clock.RealTime + DeadlineSlack >= r.ResumeAt,
                 WaitKind.Routine => r.WaitingFor is null || !r.WaitingFor.IsRunning,
                 _ => false,
             };

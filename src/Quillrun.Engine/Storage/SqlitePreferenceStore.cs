@@ -262,15 +262,11 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         _upsertType = _upsert.Parameters.Add("$type", SqliteType.Integer);
         // Left untyped so each value binds with its own storage class.
         _upsertValue = _upsert.Parameters.Add(new SqliteParameter { ParameterName = "$value" });
-        _upsertKey.Value = "";
-        _upsertType.Value = 0;
-        _upsertValue.Value = 0;
         _upsert.Prepare();
 
         _delete = connection.CreateCommand();
         _delete.CommandText = "DELETE FROM prefs WHERE key = $key";
         _deleteKey = _delete.Parameters.Add("$key", SqliteType.Text);
-        _deleteKey.Value = "";
         _delete.Prepare();
 
         _connection = connection;
