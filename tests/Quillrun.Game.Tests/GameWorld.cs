@@ -1,0 +1,59 @@
+using Quillrun.Engine;
+using Quillrun.Engine.Backend;
+using Quillrun.Engine.Storage;
+using Quillrun.Game.Foundation;
+using Quillrun.Game.Scenes;
+using Quillrun.Game.Services;
+
+namespace Quillrun.Game.Tests;
+
+/// <summary>The real main scene on the headless backend, with fake platform clients.</summary>
+internal sealed class GameWorld : IDisposable
+{
+    public GameWorld(SystemLanguage device = SystemLanguage.English, PreferenceStore? store = null)
+    {
+        Store = store ?? new RecordingStore();
+        H = new Harness(preferences: Store);
+        H.World.Application.SystemLanguage = device;
+        H.World.SetService<IAnalyticsClient>(Analytics);
+        GameScenes.Define(H.World);
+        H.World.Scenes.LoadScene(GameScenes.Main);
+
+        // The first frame runs the start steps.
+        H.Frames(1);
+    }
+
+    public Harness H { get; }
+
+    public PreferenceStore Store { get; }
+
+    public FakeAnalytics Analytics { get; } = new();
+
+    public _Data Data => _Singleton<_Data>._Instance ?? throw new InvalidOperationException("No profile.");
+
+    public void Dispose()
+    {
+        // The store outlives the world when a test restarts the game on it.
+        H.World.Preferences = new MemoryPreferenceStore();
+        H.Dispose();
+    }
+}
+
+/// <summary>A memory store that remembers which keys were written, in order.</summary>
+internal sealed class RecordingStore : MemoryPreferenceStore
+{
+    public List<string> Writes { get; } = [];
+
+    protected override void Written(string key, PreferenceValue value) => Writes.Add(key);
+}
+
+internal sealed class FakeAnalytics : IAnalyticsClient
+{
+    public List<(string Category, string Action, string Label)> Events { get; } = [];
+
+    public void LogEvent(string eventName, IReadOnlyList<KeyValuePair<string, string>> parameters)
+    {
+        Assert.Equal("custom_event", eventName);
+        Events.Add((parameters[0].Value, parameters[1].Value, parameters[2].Value));
+    }
+}
