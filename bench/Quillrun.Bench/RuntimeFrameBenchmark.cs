@@ -1,7 +1,7 @@
 using System.Collections;
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using Quillrun.Engine;
+using Quillrun.Engine.Backend;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Routines;
 
@@ -14,18 +14,17 @@ namespace Quillrun.Bench;
 [MemoryDiagnoser]
 public class RuntimeFrameBenchmark
 {
-    private const float Step = 1f / 60f;
-
-    private World _world = null!;
+    private Harness _harness = null!;
 
     [GlobalSetup]
     public void Setup()
     {
-        _world = new World(seed: 1);
-        var parent = new SceneObject(_world, "field");
+        _harness = new Harness(seed: 1);
+        var world = _harness.World;
+        var parent = new SceneObject(world, "field");
         for (var i = 0; i < 1000; i++)
         {
-            var mover = new SceneObject(_world, "mover" + i, parent.Transform).AddComponent<Mover>();
+            var mover = new SceneObject(world, "mover" + i, parent.Transform).AddComponent<Mover>();
             if (i < 500)
             {
                 mover.StartRoutine(mover.Coroutine_Cycle(i));
@@ -33,17 +32,14 @@ public class RuntimeFrameBenchmark
         }
 
         // Past start-up: every Start has run and the lists have reached their size.
-        for (var i = 0; i < 120; i++)
-        {
-            _world.Tick(Step);
-        }
+        _harness.Frames(120);
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _world.Dispose();
+    public void Cleanup() => _harness.Dispose();
 
     [Benchmark(Description = "Tick: 1,000 behaviours, 500 routines")]
-    public void Tick() => _world.Tick(Step);
+    public void Tick() => _harness.Frames(1);
 
     private sealed class Mover : Behaviour
     {

@@ -46,6 +46,29 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_template_builds_its_tree_under_the_parent_and_wakes_it_with_its_settings_in_place()
+    {
+        var template = new Template("Prefab_Pair", parent =>
+        {
+            var root = new SceneObject("pair", parent);
+            var probe = root.AddComponent(new Probe { Journal = _journal, Label = "pair" });
+            new SceneObject("inner", root.Transform).AddComponent(new Probe { Journal = _journal, Label = "inner" });
+            probe.Setting = 3;
+            return root;
+        });
+        var holder = new SceneObject("holder").Transform;
+
+        var made = template.Instantiate<Probe>(holder);
+        var again = template.Instantiate<Probe>(holder);
+
+        Assert.Equal(3, made.SettingSeenInAwake);
+        Assert.Same(holder, made.Transform.Parent);
+        Assert.Equal(2, holder.ChildCount);
+        Assert.NotSame(made, again);
+        Assert.Equal(["pair.Awake", "pair.OnEnable", "inner.Awake", "inner.OnEnable"], _journal.GetRange(0, 4));
+    }
+
+    [Fact]
     public void An_object_created_inactive_wakes_on_its_first_activation_only()
     {
         var root = new SceneObject("root");

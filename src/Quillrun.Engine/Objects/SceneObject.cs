@@ -88,6 +88,11 @@ public sealed class SceneObject : EngineObject
         where T : Component
     {
         ArgumentNullException.ThrowIfNull(component);
+        if (component.IsAttached)
+        {
+            throw new InvalidOperationException($"{component.GetType().Name} is already attached to '{component.Name}'.");
+        }
+
         component.Attach(this);
         _components.Add(component);
         World.RegisterComponent(component);
