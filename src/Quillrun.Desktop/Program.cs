@@ -69,7 +69,7 @@ internal static class Program
         }
 
         var seed = options.Seed ?? Environment.TickCount;
-        using var world = new World(seed);
+        var world = new World(seed);
         using var logFile = OpenLog(Path.Combine(dataDir, LogFile));
         world.Log.AddSink(new TextLogSink(logFile ?? TextWriter.Null));
         if (logFile is null)
@@ -78,7 +78,8 @@ internal static class Program
         }
 
         world.Log.Info($"Quillrun {world.Application.Version} starting; data in {dataDir}; seed {seed}.");
-        world.Preferences = SqlitePreferenceStore.Open(Path.Combine(dataDir, PreferencesFile), world.Log);
+        using var preferences = SqlitePreferenceStore.Open(Path.Combine(dataDir, PreferencesFile), world.Log);
+        world.Preferences = preferences;
         world.Application.PersistentDataPath = dataDir;
         world.Application.SystemLanguage = DeviceLanguage.Detect(Environment.GetEnvironmentVariable);
 

@@ -23,7 +23,7 @@ public interface IFramePhase
 /// of new behaviours, then Update; routines (next frame, scaled and real-time waits); LateUpdate;
 /// render; end of frame (end-of-frame routines, captures, deferred destroys, scene activation).
 /// </remarks>
-public sealed class World : IDisposable
+public sealed class World
 {
     [ThreadStatic]
     private static World? _current;
@@ -64,6 +64,7 @@ public sealed class World : IDisposable
 
     public ApplicationState Application { get; } = new();
 
+    /// <summary>The preference store; whoever opened it closes it.</summary>
     public PreferenceStore Preferences { get; set; }
 
     public RoutineScheduler Routines { get; }
@@ -247,8 +248,6 @@ public sealed class World : IDisposable
 
     public T? GetService<T>()
         where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-
-    public void Dispose() => Preferences.Dispose();
 
     internal void Register(SceneObject obj)
     {

@@ -31,12 +31,7 @@ internal sealed class GameWorld : IDisposable
 
     public _Data Data => _Singleton<_Data>._Instance ?? throw new InvalidOperationException("No profile.");
 
-    public void Dispose()
-    {
-        // The store outlives the world when a test restarts the game on it.
-        H.World.Preferences = new MemoryPreferenceStore();
-        H.Dispose();
-    }
+    public void Dispose() => H.Dispose();
 }
 
 /// <summary>A memory store that remembers which keys were written, in order.</summary>

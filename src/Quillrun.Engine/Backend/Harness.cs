@@ -78,9 +78,6 @@ public sealed class Harness : IDisposable
         World.FindObjectOfType<T>(includeInactive: true)
         ?? throw new InvalidOperationException($"No {typeof(T).Name} in the world.");
 
-    public void Dispose()
-    {
-        _current.Dispose();
-        World.Dispose();
-    }
+    /// <summary>Restores the thread's previous world. A store passed in stays open for its owner.</summary>
+    public void Dispose() => _current.Dispose();
 }

@@ -44,6 +44,7 @@ public sealed class SceneManager
     private readonly Dictionary<string, Action<Scene>> _definitions = new(StringComparer.Ordinal);
     private readonly List<SceneLoadOperation> _loads = [];
     private Scene? _building;
+    private bool _processing;
 
     internal SceneManager(World world)
     {
@@ -70,7 +71,9 @@ public sealed class SceneManager
     public SceneLoadOperation LoadScene(string name)
     {
         var op = LoadSceneAsync(name);
-        if (!_world.IsInFrame)
+
+        // A load asked for while loads are being processed (from an Awake) joins that pass.
+        if (!_world.IsInFrame && !_processing)
         {
             ProcessLoads();
         }
@@ -95,19 +98,32 @@ public sealed class SceneManager
 
     internal void ProcessLoads()
     {
-        for (var i = 0; i < _loads.Count; i++)
+        if (_loads.Count == 0)
         {
-            var op = _loads[i];
-            if (op.Staged is null)
-            {
-                op.Staged = Build(op.SceneName);
-                op.Progress = 0.9f;
-            }
+            return;
+        }
 
-            if (op.AllowSceneActivation)
+        _processing = true;
+        try
+        {
+            for (var i = 0; i < _loads.Count; i++)
             {
-                Activate(op);
+                var op = _loads[i];
+                if (op.Staged is null)
+                {
+                    op.Staged = Build(op.SceneName);
+                    op.Progress = 0.9f;
+                }
+
+                if (op.AllowSceneActivation)
+                {
+                    Activate(op);
+                }
             }
+        }
+        finally
+        {
+            _processing = false;
         }
 
         _loads.RemoveAll(static op => op.IsDone);
