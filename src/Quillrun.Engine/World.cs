@@ -85,8 +85,6 @@ public sealed class World
     /// <summary>True between the start and end of <see cref="Tick"/>.</summary>
     public bool IsInFrame => _inFrame;
 
-    public IReadOnlyList<Behaviour> Behaviours => _behaviours;
-
     /// <summary>Makes this world current on the calling thread until the scope is disposed.</summary>
     public CurrentScope MakeCurrent() => new(this);
 
@@ -360,9 +358,6 @@ public sealed class World
     internal void AddRoot(Transform t) => _roots.Add(t);
 
     internal void RemoveRoot(Transform t) => _roots.Remove(t);
-
-    /// <summary>Root transforms of the loaded scenes in sibling order; what drawing walks.</summary>
-    public IReadOnlyList<Transform> Roots => _roots;
 
     /// <summary>Wakes the components of a scene that just became loaded, in creation order.</summary>
     internal void ActivateScene(Scene scene)
