@@ -49,7 +49,7 @@ public abstract class Behaviour : Component
         }
     }
 
-    /// <summary>Enabled, on an object that is active in the hierarchy: what Unity-style code calls "active and enabled".</summary>
+    /// <summary>Enabled, on an object that is active in the hierarchy and awake: it takes part in the frame.</summary>
     public bool IsActiveAndEnabled => IsLive;
 
     protected internal virtual void Awake()
