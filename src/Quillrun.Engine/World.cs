@@ -394,20 +394,29 @@ public sealed class World
 
     internal void EndDefer()
     {
-        if (--_deferDepth > 0)
+        if (_deferDepth > 1)
         {
+            _deferDepth--;
             return;
         }
 
         using var current = MakeCurrent();
 
-        // Components deferred by callbacks of this flush are appended and run in the same pass.
-        for (var i = 0; i < _deferred.Count; i++)
+        // The scope stays open while it flushes: what the callbacks add or instantiate (a nested
+        // scope included) is appended and woken in this same pass, in order, instead of a nested
+        // flush running over this list.
+        try
         {
-            _deferred[i].RefreshLifecycle();
+            for (var i = 0; i < _deferred.Count; i++)
+            {
+                _deferred[i].RefreshLifecycle();
+            }
         }
-
-        _deferred.Clear();
+        finally
+        {
+            _deferred.Clear();
+            _deferDepth = 0;
+        }
     }
 
     internal void BeginDefer() => _deferDepth++;

@@ -69,6 +69,32 @@ public sealed class LifecycleTests : IDisposable
     }
 
     [Fact]
+    public void A_template_instantiated_from_an_Awake_wakes_after_the_rest_of_the_outer_build()
+    {
+        // A nested scope used to flush the outer one's list from inside its own flush, so the
+        // spawner got OnEnable before its Awake had returned.
+        var inner = new Template("Prefab_Inner", parent =>
+        {
+            var root = new SceneObject("inner", parent);
+            root.AddComponent(new Probe { Journal = _journal, Label = "inner" });
+            return root;
+        });
+        var outer = new Template("Prefab_Outer", parent =>
+        {
+            var root = new SceneObject("outer", parent);
+            root.AddComponent(new Spawner { Journal = _journal, Spawns = inner });
+            root.AddComponent(new Probe { Journal = _journal, Label = "sibling" });
+            return root;
+        });
+
+        outer.Instantiate();
+
+        Assert.Equal(
+            ["spawner.Awake", "spawner.Awake done", "spawner.OnEnable", "sibling.Awake", "sibling.OnEnable", "inner.Awake", "inner.OnEnable"],
+            _journal);
+    }
+
+    [Fact]
     public void An_object_created_inactive_wakes_on_its_first_activation_only()
     {
         var root = new SceneObject("root");
@@ -195,6 +221,22 @@ public sealed class LifecycleTests : IDisposable
 
         Assert.Equal(2, after.Updates);
         Assert.True(_h.Log.Contains(Diagnostics.LogLevel.Error, "boom"));
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public List<string> Journal { get; init; } = [];
+
+        public Template? Spawns { get; init; }
+
+        protected internal override void Awake()
+        {
+            Journal.Add("spawner.Awake");
+            Spawns!.Instantiate();
+            Journal.Add("spawner.Awake done");
+        }
+
+        protected internal override void OnEnable() => Journal.Add("spawner.OnEnable");
     }
 
     private sealed class Throwing : Behaviour
