@@ -1,5 +1,7 @@
+using Quillrun.Engine.Audio;
 using Quillrun.Engine.Diagnostics;
 using Quillrun.Engine.Objects;
+using Quillrun.Engine.Rendering;
 using Quillrun.Engine.Routines;
 using Quillrun.Engine.Scenes;
 using Quillrun.Engine.Storage;
@@ -49,6 +51,8 @@ public sealed class World
         Preferences = preferences ?? new MemoryPreferenceStore();
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
+        Sprites = new SpriteLibrary(Log);
+        Sounds = new AudioLibrary(Log);
     }
 
     /// <summary>The world of the calling thread; set while a world ticks or builds, or by <see cref="MakeCurrent"/>.</summary>
@@ -70,6 +74,15 @@ public sealed class World
     public RoutineScheduler Routines { get; }
 
     public SceneManager Scenes { get; }
+
+    public SpriteLibrary Sprites { get; }
+
+    public AudioLibrary Sounds { get; }
+
+    /// <summary>The sound device; null when there is none (tests, no sound card, muted).</summary>
+    public IAudioOutput? AudioOutput { get; set; }
+
+    public Screen Screen { get; } = new();
 
     /// <summary>When true (tests), an exception from game code propagates; otherwise it is logged and the frame goes on.</summary>
     public bool RethrowExceptions { get; set; }
