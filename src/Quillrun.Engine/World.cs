@@ -1,11 +1,13 @@
 using Quillrun.Engine.Audio;
 using Quillrun.Engine.Diagnostics;
+using Quillrun.Engine.Input;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
 using Quillrun.Engine.Routines;
 using Quillrun.Engine.Scenes;
 using Quillrun.Engine.Storage;
 using Quillrun.Engine.Timing;
+using Quillrun.Engine.UI;
 
 namespace Quillrun.Engine;
 
@@ -53,6 +55,8 @@ public sealed class World
         Scenes = new SceneManager(this);
         Sprites = new SpriteLibrary(Log);
         Sounds = new AudioLibrary(Log);
+        Renderer = new SceneRenderer(this);
+        EventSystem = new EventSystem(this);
     }
 
     /// <summary>The world of the calling thread; set while a world ticks or builds, or by <see cref="MakeCurrent"/>.</summary>
@@ -84,6 +88,14 @@ public sealed class World
 
     public Screen Screen { get; } = new();
 
+    /// <summary>Fingers, keys and wheel; the backend feeds it between frames.</summary>
+    public InputState Input { get; } = new();
+
+    public EventSystem EventSystem { get; }
+
+    /// <summary>Builds each frame's draw list, which the backend then draws.</summary>
+    public SceneRenderer Renderer { get; }
+
     /// <summary>When true (tests), an exception from game code propagates; otherwise it is logged and the frame goes on.</summary>
     public bool RethrowExceptions { get; set; }
 
@@ -114,6 +126,8 @@ public sealed class World
         try
         {
             Clock.Advance(realDt);
+            Input.Advance();
+            EventSystem.Process(Input);
             InputPhase?.Run(this);
             if (Clock.DeltaTime > 0f)
             {
@@ -124,6 +138,7 @@ public sealed class World
             RunUpdates(late: false);
             Routines.ResumeFrame();
             RunUpdates(late: true);
+            Renderer.Build();
             RenderPhase?.Run(this);
 
             Routines.ResumeEndOfFrame();
@@ -359,6 +374,8 @@ public sealed class World
             RefreshSubtree(obj.Transform);
         }
     }
+
+    internal List<Transform> Roots => _roots;
 
     internal int RootIndexOf(Transform t) => _roots.IndexOf(t);
 

@@ -19,10 +19,16 @@ public sealed class SceneObject : EngineObject
     }
 
     public SceneObject(World world, string name, Transform? parent = null)
+        : this(world, name, parent, rect: false)
+    {
+    }
+
+    /// <summary>Creates an object whose transform is a <see cref="UI.RectTransform"/> when <paramref name="rect"/> is set (canvas elements).</summary>
+    public SceneObject(World world, string name, Transform? parent, bool rect)
         : base(name)
     {
         World = world;
-        Transform = new Transform(this);
+        Transform = rect ? new UI.RectTransform(this) : new Transform(this);
         Scene = parent?.SceneObject.Scene ?? world.Scenes.SceneForNewObjects;
         ActiveInHierarchy = true;
         world.Register(this);

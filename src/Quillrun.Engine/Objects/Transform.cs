@@ -40,8 +40,8 @@ public class Transform
 
     public Vector3 LocalPosition
     {
-        get => _localPosition;
-        set => _localPosition = value;
+        get => GetLocalPosition();
+        set => SetLocalPosition(value);
     }
 
     /// <summary>Rotation about z, degrees, counter-clockwise.</summary>
@@ -64,7 +64,7 @@ public class Transform
     public Matrix3x2 LocalMatrix =>
         Matrix3x2.CreateScale(Mirror ? -_localScale.X : _localScale.X, _localScale.Y)
         * Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f))
-        * Matrix3x2.CreateTranslation(_localPosition.X, _localPosition.Y);
+        * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
 
     /// <summary>Local to world, in the plane.</summary>
     public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
@@ -73,7 +73,8 @@ public class Transform
     {
         get
         {
-            var p = Vector2.Transform(new Vector2(_localPosition.X, _localPosition.Y), ParentMatrix);
+            var local = LocalPosition;
+            var p = Vector2.Transform(new Vector2(local.X, local.Y), ParentMatrix);
             return new Vector3(p, WorldZ);
         }
 
@@ -82,7 +83,7 @@ public class Transform
             Matrix3x2.Invert(ParentMatrix, out var inverse);
             var p = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
             var parentZ = Parent?.WorldZ ?? 0f;
-            _localPosition = new Vector3(p, value.Z - parentZ);
+            LocalPosition = new Vector3(p, value.Z - parentZ);
         }
     }
 
@@ -115,7 +116,7 @@ public class Transform
 
     private Matrix3x2 ParentMatrix => Parent?.WorldMatrix ?? Matrix3x2.Identity;
 
-    private float WorldZ => _localPosition.Z + (Parent?.WorldZ ?? 0f);
+    private float WorldZ => LocalPosition.Z + (Parent?.WorldZ ?? 0f);
 
     public Vector3 TransformPoint(Vector3 local)
     {
@@ -131,6 +132,11 @@ public class Transform
     }
 
     public Transform GetChild(int index) => _children[index];
+
+    /// <summary>Where the pivot sits in the parent; a rect transform derives it from its anchors.</summary>
+    private protected virtual Vector3 GetLocalPosition() => _localPosition;
+
+    private protected virtual void SetLocalPosition(Vector3 value) => _localPosition = value;
 
     /// <summary>A descendant by name or by a slash-separated path of names ("Menu/Play").</summary>
     public Transform? Find(string path)

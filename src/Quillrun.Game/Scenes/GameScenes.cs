@@ -2,6 +2,7 @@ using Quillrun.Engine;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Scenes;
 using Quillrun.Game.Foundation;
+using Quillrun.Game.Scenes.Demo;
 using Quillrun.Game.Services;
 
 namespace Quillrun.Game.Scenes;
@@ -23,5 +24,8 @@ public static class GameScenes
 
         new SceneObject("_Data").AddComponent<_Data>();
         new SceneObject("_Manager_8_GoogleAnalytics").AddComponent<_Manager_8_GoogleAnalytics>();
+
+        // Until the menu and the field exist, the main scene is the look-around screen.
+        DemoScene.Build();
     }
 }

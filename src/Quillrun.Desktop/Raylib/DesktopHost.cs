@@ -1,0 +1,287 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Quillrun.Desktop.Cli;
+using Quillrun.Engine;
+using Quillrun.Engine.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = Quillrun.Engine.Rendering.Color;
+
+namespace Quillrun.Desktop.Raylib;
+
+/// <summary>
+/// The window and its loop. The simulation ticks at a fixed step with an accumulator (at most
+/// <see cref="MaxCatchUpTicks"/> a displayed frame, then time is dropped), one draw per
+/// displayed frame. With a frame count or a script the loop runs in lockstep instead, one tick a
+/// frame whatever the machine's speed, so scripted runs repeat exactly.
+/// </summary>
+internal sealed class DesktopHost
+{
+    public const string Title = "Tolvane Quillrun";
+    public const int DefaultWidth = 540;
+    public const int DefaultHeight = 960;
+    public const int MaxCatchUpTicks = 5;
+
+    /// <summary>Exit code when no window could be opened (no display).</summary>
+    public const int NoDisplayError = 4;
+
+    private static readonly EngineColor Bars = EngineColor.FromBytes(14, 17, 20);
+
+    private readonly World _world;
+    private readonly LaunchOptions _options;
+    private readonly InputScript? _script;
+    private readonly string _dataDir;
+    private readonly Stopwatch _sinceLaunch;
+
+    public DesktopHost(World world, LaunchOptions options, InputScript? script, string dataDir, Stopwatch sinceLaunch)
+    {
+        _world = world;
+        _options = options;
+        _script = script;
+        _dataDir = dataDir;
+        _sinceLaunch = sinceLaunch;
+    }
+
+    /// <summary>Opens the window on a display; false (and a log line) when there is none.</summary>
+    public bool Open(out WindowPlacement? saved)
+    {
+        saved = WindowPlacement.Load(_dataDir, _world.Log);
+        var lockstep = Lockstep;
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
+        if (!lockstep)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+
+        SetConfigFlags(flags);
+        SetTraceLogLevel(TraceLogLevel.Warning);
+        var size = _options.Window is { } w ? (w.Width, w.Height) : saved is { } s ? (s.Width, s.Height) : (DefaultWidth, DefaultHeight);
+        InitWindow(size.Item1, size.Item2, Title);
+        if (!IsWindowReady())
+        {
+            _world.Log.Error("[WINDOW] No window could be opened: is there a display? (Use --headless to run without one.)");
+            return false;
+        }
+
+        SetExitKey(KeyboardKey.Null);
+        SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
+        if (_options.Window is null && saved is not null)
+        {
+            SetWindowPosition(saved.X, saved.Y);
+        }
+
+        if (_options.Fullscreen || (_options.Window is null && saved?.Fullscreen == true))
+        {
+            ToggleBorderlessWindowed();
+        }
+
+        return true;
+    }
+
+    private bool Lockstep => _options.Frames is not null || _script is not null;
+
+    public int Run(RaylibRenderer renderer, RaylibAudioOutput? audio)
+    {
+        var step = _options.FixedDt;
+        var cursor = _script?.Start();
+        Span<ScriptEvent> due = stackalloc ScriptEvent[32];
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var accumulator = 0.0;
+        var ticks = 0;
+        var displayed = 0;
+        long batches = 0;
+        double firstFrameMs = -1;
+        var minimised = false;
+        var focused = true;
+        var quitAfterThis = false;
+        var drawStart = 0.0;
+        var lockstep = Lockstep;
+
+        while (!WindowShouldClose())
+        {
+            var now = clock.Elapsed.TotalSeconds;
+            var elapsed = Math.Min(now - last, 0.25);
+            last = now;
+
+            HandleWindowKeys();
+            var renderWidth = Math.Max(GetRenderWidth(), 1);
+            var renderHeight = Math.Max(GetRenderHeight(), 1);
+            var viewport = Letterbox.Fit(renderWidth, renderHeight);
+            _world.Screen.Resize(viewport.Width, viewport.Height, (float)renderWidth / Math.Max(GetScreenWidth(), 1));
+
+            var nowMinimised = IsWindowMinimized();
+            if (nowMinimised != minimised)
+            {
+                minimised = nowMinimised;
+                _world.SetApplicationPaused(minimised);
+            }
+
+            var nowFocused = IsWindowFocused();
+            if (nowFocused != focused)
+            {
+                focused = nowFocused;
+                _world.SetApplicationFocus(focused);
+            }
+
+            if (cursor is null)
+            {
+                RaylibInput.Feed(_world.Input, viewport, renderWidth, renderHeight);
+            }
+            else
+            {
+                FeedScript(ref cursor, due, ticks, viewport, ref quitAfterThis);
+            }
+
+            var run = lockstep ? 1 : 0;
+            if (!lockstep)
+            {
+                accumulator += elapsed;
+                while (accumulator >= step && run < MaxCatchUpTicks)
+                {
+                    accumulator -= step;
+                    run++;
+                }
+
+                if (run == MaxCatchUpTicks)
+                {
+                    accumulator = 0;
+                }
+            }
+
+            for (var i = 0; i < run; i++)
+            {
+                _world.Tick(step);
+                ticks++;
+            }
+
+            audio?.Update();
+
+            var lastFrame = _options.Frames is { } n && ticks >= n;
+            BeginDrawing();
+            if (!minimised)
+            {
+                renderer.Draw(_world.Renderer.DrawList, viewport, renderWidth, renderHeight, Bars);
+                batches += _world.Renderer.DrawList.Batches;
+            }
+
+            var finishing = lastFrame || quitAfterThis;
+            if (finishing && _options.ScreenshotPath is { } shot)
+            {
+                renderer.Capture(shot, viewport, renderHeight);
+            }
+
+            Rlgl.DrawRenderBatchActive();
+
+            // Swapping and polling here instead of ending the frame the usual way keeps raylib's own F12 screenshot out.
+            SwapScreenBuffer();
+            PollInputEvents();
+            displayed++;
+            if (firstFrameMs < 0)
+            {
+                firstFrameMs = _sinceLaunch.Elapsed.TotalMilliseconds;
+                drawStart = clock.Elapsed.TotalSeconds;
+                _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[PERF] First frame {firstFrameMs:0} ms after launch."));
+            }
+
+            if (finishing)
+            {
+                break;
+            }
+
+            if (!lockstep || minimised)
+            {
+                Pace(clock, now, minimised);
+            }
+        }
+
+        var seconds = Math.Max(clock.Elapsed.TotalSeconds - drawStart, 1e-6);
+        _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"[PERF] {displayed} frames, {ticks} ticks in {seconds:0.00} s: {(displayed - 1) / seconds:0.0} frames per second, {(double)batches / Math.Max(displayed, 1):0.0} draw calls per frame."));
+        SavePlacement();
+        return 0;
+    }
+
+    public void Close()
+    {
+        CloseWindow();
+    }
+
+    /// <summary>Holds the frame to 60 per second when vsync does not (or the window is minimised and draws nothing).</summary>
+    private static void Pace(Stopwatch clock, double frameStart, bool minimised)
+    {
+        var target = minimised ? 1.0 / 30.0 : 1.0 / 60.0;
+        var left = target - (clock.Elapsed.TotalSeconds - frameStart);
+        if (left > 0.002)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
+        }
+    }
+
+    private static void HandleWindowKeys()
+    {
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
+        if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
+        {
+            ToggleBorderlessWindowed();
+        }
+    }
+
+    private void FeedScript(ref InputScript.Cursor? cursor, Span<ScriptEvent> due, int frame, Viewport viewport, ref bool quit)
+    {
+        var c = cursor!.Value;
+        var count = c.TakeDue(frame, frame * (double)_options.FixedDt, due);
+        cursor = c;
+        var scale = new Vector2(viewport.Width / 1080f, viewport.Height / 1920f);
+        for (var i = 0; i < count; i++)
+        {
+            var e = due[i];
+            var at = new Vector2(e.X * scale.X, viewport.Height - (e.Y * scale.Y));
+            switch (e.Kind)
+            {
+                case ScriptEventKind.Down:
+                case ScriptEventKind.Move:
+                    _world.Input.SetPointer(e.Id, true, at);
+                    break;
+                case ScriptEventKind.Up:
+                    _world.Input.SetPointer(e.Id, false, at);
+                    break;
+                case ScriptEventKind.Key:
+                    var key = ScriptKey(e.Key);
+                    if (key == Key.F11)
+                    {
+                        ToggleBorderlessWindowed();
+                    }
+
+                    _world.Input.PressKey(key);
+                    break;
+                case ScriptEventKind.Wheel:
+                    _world.Input.AddWheel(e.Wheel);
+                    break;
+                case ScriptEventKind.Quit:
+                    quit = true;
+                    break;
+            }
+        }
+    }
+
+    private static Key ScriptKey(string? name) => name switch
+    {
+        "back" => Key.Back,
+        "fullscreen" => Key.F11,
+        { Length: 1 } s when s[0] is >= 'a' and <= 'z' => Key.A + (s[0] - 'a'),
+        { Length: 1 } s when s[0] is >= '0' and <= '9' => Key.D0 + (s[0] - '0'),
+        _ => Key.None,
+    };
+
+    private void SavePlacement()
+    {
+        var fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
+        var position = GetWindowPosition();
+        var saved = fullscreen && WindowPlacement.Load(_dataDir, _world.Log) is { } before
+            ? before with { Fullscreen = true }
+            : new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight(), fullscreen);
+        saved.Save(_dataDir, _world.Log);
+    }
+}

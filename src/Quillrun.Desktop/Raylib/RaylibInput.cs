@@ -1,0 +1,74 @@
+using System.Numerics;
+using Quillrun.Engine.Input;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+
+namespace Quillrun.Desktop.Raylib;
+
+/// <summary>Feeds the mouse (as finger 0), real touch points, keys and the wheel into the engine, in game-screen pixels.</summary>
+internal static class RaylibInput
+{
+    public static void Feed(InputState input, Viewport viewport, int renderWidth, int renderHeight)
+    {
+        var toRender = new Vector2((float)renderWidth / Math.Max(GetScreenWidth(), 1), (float)renderHeight / Math.Max(GetScreenHeight(), 1));
+        var mouse = GetMousePosition();
+        input.SetPointer(0, IsMouseButtonDown(MouseButton.Left), ToGame(mouse, toRender, viewport, renderHeight));
+
+        // The desktop platform reports the held mouse as a touch too; only points elsewhere are real fingers.
+        var fingers = 1;
+        for (var i = 0; i < GetTouchPointCount() && fingers < InputState.MaxPointers; i++)
+        {
+            var p = GetTouchPosition(i);
+            if (Vector2.DistanceSquared(p, mouse) < 1f)
+            {
+                continue;
+            }
+
+            input.SetPointer(fingers++, true, ToGame(p, toRender, viewport, renderHeight));
+        }
+
+        for (var id = fingers; id < InputState.MaxPointers; id++)
+        {
+            input.SetPointer(id, false, default);
+        }
+
+        var wheel = GetMouseWheelMove();
+        if (wheel != 0f)
+        {
+            input.AddWheel(wheel);
+        }
+
+        for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
+        {
+            var mapped = Map(key);
+            if (mapped != Key.None)
+            {
+                input.PressKey(mapped);
+            }
+        }
+    }
+
+    /// <summary>Window point (logical pixels, y down) to game-screen pixels (device pixels, y up, from the viewport's corner).</summary>
+    public static Vector2 ToGame(Vector2 window, Vector2 toRender, Viewport viewport, int renderHeight)
+    {
+        var x = (window.X * toRender.X) - viewport.X;
+        var y = renderHeight - (window.Y * toRender.Y) - viewport.Y;
+        return new Vector2(x, y);
+    }
+
+    public static Key Map(KeyboardKey key) => key switch
+    {
+        KeyboardKey.Escape => Key.Back,
+        KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
+        KeyboardKey.Space => Key.Space,
+        KeyboardKey.Tab => Key.Tab,
+        KeyboardKey.Up => Key.Up,
+        KeyboardKey.Down => Key.Down,
+        KeyboardKey.Left => Key.Left,
+        KeyboardKey.Right => Key.Right,
+        >= KeyboardKey.F1 and <= KeyboardKey.F12 => Key.F1 + (key - KeyboardKey.F1),
+        >= KeyboardKey.A and <= KeyboardKey.Z => Key.A + (key - KeyboardKey.A),
+        >= KeyboardKey.Zero and <= KeyboardKey.Nine => Key.D0 + (key - KeyboardKey.Zero),
+        _ => Key.None,
+    };
+}

@@ -1,0 +1,306 @@
+using System.Numerics;
+using Quillrun.Engine.Diagnostics;
+using Quillrun.Engine.Rendering;
+using Raylib_cs;
+using static Raylib_cs.Raylib;
+using EngineColor = Quillrun.Engine.Rendering.Color;
+using EngineTexture = Quillrun.Engine.Rendering.Texture;
+
+namespace Quillrun.Desktop.Raylib;
+
+/// <summary>
+/// Draws a frame's <see cref="DrawList"/> with raylib's batched quads into the game's viewport.
+/// Textures are uploaded on first use and again when their pixels change; blending is
+/// premultiplied; masks use the stencil buffer, written through a shader that drops transparent
+/// texels so a mask takes the shape of its picture.
+/// </summary>
+internal sealed unsafe class RaylibRenderer : IDisposable
+{
+    private const string MaskFragmentShader = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 texel = texture(texture0, fragTexCoord);
+            if (texel.a < 0.1) discard;
+            finalColor = texel * colDiffuse * fragColor;
+        }
+        """;
+
+    private readonly EngineLog _log;
+    private readonly List<Texture2D> _uploaded = [];
+    private readonly Shader _maskShader;
+    private MaskTest _mask;
+    private byte _maskBits;
+
+    public RaylibRenderer(EngineLog log)
+    {
+        _log = log;
+        _maskShader = LoadShaderFromMemory(null, MaskFragmentShader);
+        if (!IsShaderValid(_maskShader))
+        {
+            _log.Warning("[GFX] The mask shader did not compile; masks will clip to their rectangles.");
+        }
+    }
+
+    /// <summary>Quads drawn in the last frame.</summary>
+    public int LastQuads { get; private set; }
+
+    public void Draw(DrawList list, Viewport viewport, int renderWidth, int renderHeight, EngineColor bars)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.Viewport(0, 0, renderWidth, renderHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+
+        // y up, in device pixels, as the engine draws.
+        Rlgl.Ortho(0, renderWidth, 0, renderHeight, -1, 1);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+
+        ClearBackground(ToRaylib(bars));
+        Gl.StencilMask(0xFF);
+        Gl.ClearStencil(0);
+        Gl.Clear(Gl.StencilBufferBit);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(viewport.X, viewport.Y, viewport.Width, viewport.Height);
+        BeginBlendMode(BlendMode.AlphaPremultiply);
+
+        var origin = new Vector2(viewport.X, viewport.Y);
+        var full = new Vector2(viewport.Width, viewport.Height);
+        SolidQuad(origin, origin + new Vector2(full.X, 0), origin + full, origin + new Vector2(0, full.Y), list.ClearColor);
+
+        var quads = 0;
+        _mask = MaskTest.None;
+        _maskBits = 0;
+        var commands = list.Commands;
+        for (var i = 0; i < commands.Length; i++)
+        {
+            ref readonly var c = ref commands[i];
+            switch (c.Op)
+            {
+                case DrawOp.Quad:
+                    SetMask(c.Mask, c.MaskBits);
+                    if (Quad(in c, origin))
+                    {
+                        quads++;
+                    }
+
+                    break;
+                case DrawOp.MaskWrite:
+                    WriteMask(in c, origin);
+                    break;
+                case DrawOp.MaskClear:
+                    Rlgl.DrawRenderBatchActive();
+                    Gl.StencilMask(c.MaskBits);
+                    Gl.Clear(Gl.StencilBufferBit);
+                    Gl.StencilMask(0);
+                    break;
+            }
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        SetMask(MaskTest.None, 0);
+        EndBlendMode();
+        Rlgl.DisableScissorTest();
+        LastQuads = quads;
+    }
+
+    /// <summary>The viewport's pixels as a PNG; call after <see cref="Draw"/> and before the buffers swap.</summary>
+    public bool Capture(string path, Viewport viewport, int renderHeight)
+    {
+        var image = LoadImageFromScreen();
+        try
+        {
+            // The read-back image runs from the top; the viewport is counted from the bottom.
+            var top = image.Height - (viewport.Y + viewport.Height) * image.Height / Math.Max(renderHeight, 1);
+            ImageCrop(ref image, new Rectangle(viewport.X, top, viewport.Width, viewport.Height));
+            if (!ExportImage(image, path))
+            {
+                _log.Error($"[GFX] Could not write the screenshot '{path}'.");
+                return false;
+            }
+
+            _log.Info($"[GFX] Screenshot written to {path}.");
+            return true;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var texture in _uploaded)
+        {
+            UnloadTexture(texture);
+        }
+
+        _uploaded.Clear();
+        UnloadShader(_maskShader);
+    }
+
+    private static Raylib_cs.Color ToRaylib(EngineColor c) =>
+        new((byte)(Math.Clamp(c.R, 0f, 1f) * 255f), (byte)(Math.Clamp(c.G, 0f, 1f) * 255f), (byte)(Math.Clamp(c.B, 0f, 1f) * 255f), (byte)(Math.Clamp(c.A, 0f, 1f) * 255f));
+
+    private static void Premultiplied(EngineColor c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        Rlgl.Color4ub((byte)(Math.Clamp(c.R, 0f, 1f) * a * 255f), (byte)(Math.Clamp(c.G, 0f, 1f) * a * 255f), (byte)(Math.Clamp(c.B, 0f, 1f) * a * 255f), (byte)(a * 255f));
+    }
+
+    private static void SolidQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, EngineColor color)
+    {
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Quads);
+        Premultiplied(color);
+        Rlgl.TexCoord2f(0, 0);
+        Rlgl.Vertex2f(p3.X, p3.Y);
+        Rlgl.TexCoord2f(0, 1);
+        Rlgl.Vertex2f(p0.X, p0.Y);
+        Rlgl.TexCoord2f(1, 1);
+        Rlgl.Vertex2f(p1.X, p1.Y);
+        Rlgl.TexCoord2f(1, 0);
+        Rlgl.Vertex2f(p2.X, p2.Y);
+        Rlgl.End();
+    }
+
+    private bool Quad(in DrawCommand c, Vector2 origin)
+    {
+        if (c.Texture is null)
+        {
+            // A plain rectangle asks for no texels; a missing picture draws nothing.
+            if (c.U0 == c.U1 && c.V0 == c.V1)
+            {
+                SolidQuad(origin + c.P0, origin + c.P1, origin + c.P2, origin + c.P3, c.Color);
+                return true;
+            }
+
+            return false;
+        }
+
+        if (!TryUpload(c.Texture, out var texture))
+        {
+            return false;
+        }
+
+        float tw = texture.Width;
+        float th = texture.Height;
+        Rlgl.CheckRenderBatchLimit(4);
+        Rlgl.SetTexture(texture.Id);
+        Rlgl.Begin(DrawMode.Quads);
+        Premultiplied(c.Color);
+        Rlgl.TexCoord2f(c.U0 / tw, c.V0 / th);
+        Rlgl.Vertex2f(origin.X + c.P3.X, origin.Y + c.P3.Y);
+        Rlgl.TexCoord2f(c.U0 / tw, c.V1 / th);
+        Rlgl.Vertex2f(origin.X + c.P0.X, origin.Y + c.P0.Y);
+        Rlgl.TexCoord2f(c.U1 / tw, c.V1 / th);
+        Rlgl.Vertex2f(origin.X + c.P1.X, origin.Y + c.P1.Y);
+        Rlgl.TexCoord2f(c.U1 / tw, c.V0 / th);
+        Rlgl.Vertex2f(origin.X + c.P2.X, origin.Y + c.P2.Y);
+        Rlgl.End();
+        return true;
+    }
+
+    private void WriteMask(in DrawCommand c, Vector2 origin)
+    {
+        Rlgl.DrawRenderBatchActive();
+        Gl.Enable(Gl.StencilTest);
+        Gl.StencilFunc(Gl.Always, c.MaskBits, c.MaskBits);
+        Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Replace);
+        Gl.StencilMask(c.MaskBits);
+        Rlgl.ColorMask(false, false, false, false);
+        BeginShaderMode(_maskShader);
+        Quad(in c, origin);
+        Rlgl.DrawRenderBatchActive();
+        EndShaderMode();
+        Rlgl.ColorMask(true, true, true, true);
+        Gl.StencilMask(0);
+
+        // Restore whatever test the quads before were drawn with.
+        var mask = _mask;
+        var bits = _maskBits;
+        _mask = (MaskTest)255;
+        SetMask(mask, bits);
+    }
+
+    private void SetMask(MaskTest mask, byte bits)
+    {
+        if (mask == _mask && bits == _maskBits)
+        {
+            return;
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        _mask = mask;
+        _maskBits = bits;
+        if (mask == MaskTest.None || bits == 0)
+        {
+            Gl.Disable(Gl.StencilTest);
+            return;
+        }
+
+        Gl.Enable(Gl.StencilTest);
+        Gl.StencilMask(0);
+        Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Keep);
+        Gl.StencilFunc(Gl.Equal, mask == MaskTest.Inside ? bits : 0, bits);
+    }
+
+    private bool TryUpload(EngineTexture source, out Texture2D texture)
+    {
+        if (source.BackendHandle is Uploaded up && up.Version == source.Version)
+        {
+            texture = up.Texture;
+            return true;
+        }
+
+        texture = default;
+        if (source.Pixels is not { } pixels)
+        {
+            return false;
+        }
+
+        fixed (byte* p = pixels)
+        {
+            if (source.BackendHandle is Uploaded old)
+            {
+                UpdateTexture(old.Texture, p);
+                texture = old.Texture;
+            }
+            else
+            {
+                var image = new Image { Data = p, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                texture = LoadTextureFromImage(image);
+                if (texture.Id == 0)
+                {
+                    _log.Error($"[GFX] Could not upload the texture '{source.Name}' ({source.Width}×{source.Height}).");
+                    return false;
+                }
+
+                // Pictures drawn smaller than made (the atlas on a small window) need mipmaps; text is drawn at its size.
+                var text = source.Name.StartsWith("text:", StringComparison.Ordinal);
+                if (!text)
+                {
+                    GenTextureMipmaps(ref texture);
+                }
+
+                SetTextureFilter(texture, text ? TextureFilter.Bilinear : TextureFilter.Trilinear);
+                SetTextureWrap(texture, TextureWrap.Clamp);
+                _uploaded.Add(texture);
+            }
+        }
+
+        source.BackendHandle = new Uploaded(texture, source.Version);
+        return true;
+    }
+
+    private sealed record Uploaded(Texture2D Texture, int Version);
+}

@@ -1,0 +1,52 @@
+using System.Text.Json;
+using Quillrun.Engine.Diagnostics;
+
+namespace Quillrun.Desktop.Raylib;
+
+/// <summary>Where the window was and how big, kept beside the save so the next run opens in the same place.</summary>
+internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool Fullscreen)
+{
+    public const string FileName = "window.json";
+
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
+
+    public static WindowPlacement? Load(string dataDir, EngineLog log)
+    {
+        var path = Path.Combine(dataDir, FileName);
+        if (!File.Exists(path))
+        {
+            return null;
+        }
+
+        try
+        {
+            var placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
+            if (placement is null || placement.Width < MinWidth || placement.Height < MinHeight || placement.Width > 16384 || placement.Height > 16384)
+            {
+                log.Warning($"[WINDOW] Ignoring the saved window size in {path}: it is out of range.");
+                return null;
+            }
+
+            return placement;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException or NotSupportedException)
+        {
+            log.Warning($"[WINDOW] Ignoring the saved window placement in {path}: {e.Message}");
+            return null;
+        }
+    }
+
+    public void Save(string dataDir, EngineLog log)
+    {
+        var path = Path.Combine(dataDir, FileName);
+        try
+        {
+            File.WriteAllText(path, JsonSerializer.Serialize(this));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"[WINDOW] Could not save the window placement to {path}: {e.Message}");
+        }
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+
+namespace Quillrun.Engine.Input;
+
+public enum TouchPhase
+{
+    Began,
+    Moved,
+    Stationary,
+    Ended,
+}
+
+/// <summary>One finger (or the mouse as finger 0) as seen in one frame; positions in device pixels, y up.</summary>
+public readonly record struct Touch(int FingerId, Vector2 Position, Vector2 DeltaPosition, TouchPhase Phase);
+
+public enum Key
+{
+    None,
+    Back,
+    Enter,
+    Space,
+    Tab,
+    Up,
+    Down,
+    Left,
+    Right,
+    F1,
+    F2,
+    F3,
+    F4,
+    F5,
+    F6,
+    F7,
+    F8,
+    F9,
+    F10,
+    F11,
+    F12,
+    A,
+    B,
+    C,
+    D,
+    E,
+    F,
+    G,
+    H,
+    I,
+    J,
+    K,
+    L,
+    M,
+    N,
+    O,
+    P,
+    Q,
+    R,
+    S,
+    T,
+    U,
+    V,
+    W,
+    X,
+    Y,
+    Z,
+    D0,
+    D1,
+    D2,
+    D3,
+    D4,
+    D5,
+    D6,
+    D7,
+    D8,
+    D9,
+}
+
+/// <summary>
+/// What the player's fingers and keys did, fed by the backend between frames and read by the
+/// game during one. A finger that went up stays in the list for the frame it ended in.
+/// </summary>
+public sealed class InputState
+{
+    public const int MaxPointers = 10;
+
+    private static readonly int KeyCount = Enum.GetValues<Key>().Length;
+
+    private readonly bool[] _fedDown = new bool[MaxPointers];
+    private readonly Vector2[] _fedPosition = new Vector2[MaxPointers];
+    private readonly bool[] _wasDown = new bool[MaxPointers];
+    private readonly Vector2[] _lastPosition = new Vector2[MaxPointers];
+    private readonly Touch[] _touches = new Touch[MaxPointers];
+    private readonly bool[] _pendingKeys = new bool[KeyCount];
+    private readonly bool[] _keysDown = new bool[KeyCount];
+    private float _pendingWheel;
+
+    /// <summary>Fingers in this frame's list, those that ended in it included.</summary>
+    public int TouchCount { get; private set; }
+
+    /// <summary>Wheel steps since the last frame (the photo editor's pinch).</summary>
+    public float WheelDelta { get; private set; }
+
+    public bool BackPressed => _keysDown[(int)Key.Back];
+
+    public Touch GetTouch(int index)
+    {
+        if ((uint)index >= (uint)TouchCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(index), index, $"Only {TouchCount} touches this frame.");
+        }
+
+        return _touches[index];
+    }
+
+    public bool GetKeyDown(Key key) => _keysDown[(int)key];
+
+    /// <summary>Backend: where finger <paramref name="id"/> is now and whether it touches.</summary>
+    public void SetPointer(int id, bool down, Vector2 position)
+    {
+        if ((uint)id >= MaxPointers)
+        {
+            return;
+        }
+
+        _fedDown[id] = down;
+        if (down || _wasDown[id])
+        {
+            _fedPosition[id] = position;
+        }
+    }
+
+    /// <summary>Backend: a key went down since the last frame.</summary>
+    public void PressKey(Key key) => _pendingKeys[(int)key] = true;
+
+    public void AddWheel(float steps) => _pendingWheel += steps;
+
+    /// <summary>Turns what was fed since the last frame into this frame's touches and keys.</summary>
+    internal void Advance()
+    {
+        TouchCount = 0;
+        for (var id = 0; id < MaxPointers; id++)
+        {
+            var down = _fedDown[id];
+            var was = _wasDown[id];
+            if (!down && !was)
+            {
+                continue;
+            }
+
+            var position = _fedPosition[id];
+            var delta = was ? position - _lastPosition[id] : Vector2.Zero;
+            var phase = !was ? TouchPhase.Began : !down ? TouchPhase.Ended : delta == Vector2.Zero ? TouchPhase.Stationary : TouchPhase.Moved;
+            _touches[TouchCount++] = new Touch(id, position, delta, phase);
+            _wasDown[id] = down;
+            _lastPosition[id] = position;
+        }
+
+        Array.Copy(_pendingKeys, _keysDown, KeyCount);
+        Array.Clear(_pendingKeys);
+        WheelDelta = _pendingWheel;
+        _pendingWheel = 0f;
+    }
+}

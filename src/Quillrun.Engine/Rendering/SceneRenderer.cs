@@ -1,0 +1,307 @@
+using System.Numerics;
+using Quillrun.Engine.Objects;
+using Quillrun.Engine.UI;
+
+namespace Quillrun.Engine.Rendering;
+
+/// <summary>
+/// Turns the world into a frame's <see cref="DrawList"/>: sprite masks first, then sprites and
+/// camera-mode canvases by sorting order, then overlay canvases on top. Canvas elements draw in
+/// hierarchy (sibling) order. Also answers which canvas element is top-most under a point.
+/// Building allocates nothing once the lists have grown to the scene's size.
+/// </summary>
+public sealed class SceneRenderer
+{
+    /// <summary>Mask bit of the world's sprite masks; canvas masks use the bits above it, one per nesting level.</summary>
+    public const byte WorldMaskBit = 1;
+
+    private const int MaxCanvasMaskDepth = 7;
+
+    private static readonly ItemComparer Comparer = new();
+
+    private readonly World _world;
+    private readonly List<Camera> _cameras = [];
+    private readonly List<Canvas> _canvases = [];
+    private readonly List<Canvas> _sortedCanvases = [];
+    private readonly List<SpriteMask> _masks = [];
+    private Item[] _items = new Item[256];
+    private int _itemCount;
+    private bool _canvasMaskTooDeep;
+
+    internal SceneRenderer(World world) => _world = world;
+
+    public DrawList DrawList { get; } = new();
+
+    /// <summary>The first enabled camera.</summary>
+    public Camera? MainCamera => _cameras.Count > 0 ? _cameras[0] : null;
+
+    public void Build()
+    {
+        var list = DrawList;
+        list.Clear();
+        var screen = _world.Screen;
+        var camera = MainCamera;
+        list.ClearColor = camera?.BackgroundColor ?? Color.Black;
+        var worldToScreen = camera?.WorldToScreenMatrix(screen) ?? Matrix3x2.Identity;
+
+        _itemCount = 0;
+        _masks.Clear();
+        if (camera is not null)
+        {
+            var roots = _world.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                CollectWorld(roots[i]);
+            }
+        }
+
+        SortCanvases(screen);
+        for (var i = 0; i < _sortedCanvases.Count; i++)
+        {
+            var canvas = _sortedCanvases[i];
+            if (canvas.RenderMode == RenderMode.ScreenSpaceCamera)
+            {
+                // After the sprites of the same order, in canvas order.
+                AddItem(new Item(canvas.SortingOrder, int.MaxValue - _sortedCanvases.Count + i, null, canvas));
+            }
+        }
+
+        Array.Sort(_items, 0, _itemCount, Comparer);
+        for (var i = 0; i < _masks.Count; i++)
+        {
+            _masks[i].Emit(list, worldToScreen, WorldMaskBit);
+        }
+
+        for (var i = 0; i < _itemCount; i++)
+        {
+            ref readonly var item = ref _items[i];
+            if (item.Sprite is { } sprite)
+            {
+                sprite.Emit(list, worldToScreen, WorldMaskBit);
+            }
+            else
+            {
+                EmitCanvas(item.Canvas!);
+            }
+        }
+
+        for (var i = 0; i < _sortedCanvases.Count; i++)
+        {
+            if (_sortedCanvases[i].RenderMode == RenderMode.ScreenSpaceOverlay)
+            {
+                EmitCanvas(_sortedCanvases[i]);
+            }
+        }
+
+        Array.Clear(_items, 0, _itemCount);
+    }
+
+    /// <summary>The top-most touchable canvas element under <paramref name="screen"/> (device pixels), or null.</summary>
+    public Graphic? Raycast(Vector2 screen, out Canvas? canvas)
+    {
+        SortCanvases(_world.Screen);
+
+        // Overlay canvases draw last, so they are hit first; then higher sorting orders.
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var mode = pass == 0 ? RenderMode.ScreenSpaceOverlay : RenderMode.ScreenSpaceCamera;
+            for (var i = _sortedCanvases.Count - 1; i >= 0; i--)
+            {
+                var c = _sortedCanvases[i];
+                if (c.RenderMode != mode)
+                {
+                    continue;
+                }
+
+                Graphic? best = null;
+                HitNode(c.Transform, screen, ref best);
+                if (best is not null)
+                {
+                    canvas = c;
+                    return best;
+                }
+            }
+        }
+
+        canvas = null;
+        return null;
+    }
+
+    internal void AddCamera(Camera camera) => _cameras.Add(camera);
+
+    internal void RemoveCamera(Camera camera) => _cameras.Remove(camera);
+
+    internal void AddCanvas(Canvas canvas) => _canvases.Add(canvas);
+
+    internal void RemoveCanvas(Canvas canvas) => _canvases.Remove(canvas);
+
+    private static bool Contains(Graphic graphic, Vector2 screen) =>
+        RectTransformUtility.RectangleContainsScreenPoint(graphic.RectTransform, screen, null);
+
+    private static void FindParts(SceneObject obj, out Graphic? graphic, out UIMask? mask)
+    {
+        graphic = null;
+        mask = null;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Graphic g when graphic is null && g.IsActiveAndEnabled:
+                    graphic = g;
+                    break;
+                case UIMask m when mask is null && m.IsActiveAndEnabled:
+                    mask = m;
+                    break;
+            }
+        }
+    }
+
+    private void CollectWorld(Transform t)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        {
+            return;
+        }
+
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case SpriteRenderer r when r.IsActiveAndEnabled && r.Sprite is not null:
+                    AddItem(new Item(r.SortingOrder, _itemCount, r, null));
+                    break;
+                case SpriteMask m when m.IsActiveAndEnabled && m.Sprite is not null:
+                    _masks.Add(m);
+                    break;
+                case Canvas:
+                    return;
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            CollectWorld(t.GetChild(i));
+        }
+    }
+
+    private void AddItem(in Item item)
+    {
+        if (_itemCount == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+        }
+
+        _items[_itemCount++] = item;
+    }
+
+    /// <summary>Orders canvases by sorting order, keeping the order they were enabled in among equals, and lays them out.</summary>
+    private void SortCanvases(Screen screen)
+    {
+        _sortedCanvases.Clear();
+        for (var i = 0; i < _canvases.Count; i++)
+        {
+            var c = _canvases[i];
+            c.Layout(screen);
+            var at = _sortedCanvases.Count;
+            while (at > 0 && _sortedCanvases[at - 1].SortingOrder > c.SortingOrder)
+            {
+                at--;
+            }
+
+            _sortedCanvases.Insert(at, c);
+        }
+    }
+
+    private void EmitCanvas(Canvas canvas) => EmitNode(canvas, canvas.Transform, 0, 0);
+
+    private void EmitNode(Canvas canvas, Transform t, byte bits, int depth)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        FindParts(obj, out var graphic, out var mask);
+        var test = bits == 0 ? MaskTest.None : MaskTest.Inside;
+        var childBits = bits;
+        byte own = 0;
+        if (graphic is not null)
+        {
+            var toScreen = t.WorldMatrix;
+            if (mask is not null && depth < MaxCanvasMaskDepth)
+            {
+                own = (byte)(WorldMaskBit << (depth + 1));
+                graphic.Emit(DrawList, toScreen, MaskTest.None, own, canvas, DrawOp.MaskWrite);
+                childBits = (byte)(bits | own);
+                if (mask.ShowMaskGraphic && graphic.Color.A > 0f)
+                {
+                    graphic.Emit(DrawList, toScreen, test, bits, canvas, DrawOp.Quad);
+                }
+            }
+            else
+            {
+                if (mask is not null && !_canvasMaskTooDeep)
+                {
+                    _canvasMaskTooDeep = true;
+                    _world.Log.Warning($"[UI] Masks nest deeper than {MaxCanvasMaskDepth} under '{obj.Name}'; the deeper ones do not clip.");
+                }
+
+                if (graphic.Color.A > 0f)
+                {
+                    graphic.Emit(DrawList, toScreen, test, bits, canvas, DrawOp.Quad);
+                }
+            }
+        }
+
+        var nextDepth = own != 0 ? depth + 1 : depth;
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            EmitNode(canvas, t.GetChild(i), childBits, nextDepth);
+        }
+
+        if (own != 0)
+        {
+            DrawList.AddMaskClear(own);
+        }
+    }
+
+    private static void HitNode(Transform t, Vector2 screen, ref Graphic? best)
+    {
+        var obj = t.SceneObject;
+        if (!obj.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        FindParts(obj, out var graphic, out var mask);
+        if (graphic is not null)
+        {
+            var inside = Contains(graphic, screen);
+            if (inside && graphic.RaycastTarget)
+            {
+                best = graphic;
+            }
+
+            if (mask is not null && !inside)
+            {
+                return;
+            }
+        }
+
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            HitNode(t.GetChild(i), screen, ref best);
+        }
+    }
+
+    private readonly record struct Item(int Order, int Sequence, SpriteRenderer? Sprite, Canvas? Canvas);
+
+    private sealed class ItemComparer : IComparer<Item>
+    {
+        public int Compare(Item x, Item y) => x.Order != y.Order ? x.Order.CompareTo(y.Order) : x.Sequence.CompareTo(y.Sequence);
+    }
+}

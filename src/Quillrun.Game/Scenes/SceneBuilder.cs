@@ -1,0 +1,50 @@
+using System.Numerics;
+using Quillrun.Engine;
+using Quillrun.Engine.Objects;
+using Quillrun.Engine.Rendering;
+using Quillrun.Engine.UI;
+
+namespace Quillrun.Game.Scenes;
+
+/// <summary>Small helpers for building scene trees in code.</summary>
+public static class SceneBuilder
+{
+    public static Sprite Sprite(string name) => World.Current.Sprites.Get(name);
+
+    /// <summary>A canvas element pinned at <paramref name="anchor"/> of its parent (0..1), offset by <paramref name="position"/> canvas units.</summary>
+    public static RectTransform Element(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 position = default)
+    {
+        var obj = new SceneObject(World.Current, name, parent, rect: true);
+        var rect = (RectTransform)obj.Transform;
+        rect.Place(anchor, size, position);
+        return rect;
+    }
+
+    public static UIImage Image(string name, Transform parent, string? sprite, Vector2 anchor, Vector2 position, Vector2? size = null)
+    {
+        var s = sprite is null ? null : Sprite(sprite);
+        var rect = Element(name, parent, anchor, size ?? (s is null ? new Vector2(100f, 100f) : new Vector2(s.Width, s.Height)), position);
+        var image = rect.SceneObject.AddComponent<UIImage>();
+        image.Sprite = s;
+        return image;
+    }
+
+    public static UIText Text(string name, Transform parent, string text, float fontSize, Vector2 anchor, Vector2 position, Vector2 size)
+    {
+        var rect = Element(name, parent, anchor, size, position);
+        var label = rect.SceneObject.AddComponent<UIText>();
+        label.Text = text;
+        label.FontSize = fontSize;
+        return label;
+    }
+
+    public static SpriteRenderer SpriteObject(string name, Transform? parent, string sprite, Vector3 position, int order = 0)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.LocalPosition = position;
+        var renderer = obj.AddComponent<SpriteRenderer>();
+        renderer.Sprite = Sprite(sprite);
+        renderer.SortingOrder = order;
+        return renderer;
+    }
+}
