@@ -1,9 +1,15 @@
+using System.Diagnostics;
 using System.Globalization;
 using Quillrun.Desktop.Cli;
 using Quillrun.Desktop.Platform;
+using Quillrun.Desktop.Raylib;
+using Quillrun.Art.Sounds;
+using Quillrun.Art.Sprites;
+using Quillrun.Art.Text;
 using Quillrun.Engine;
 using Quillrun.Engine.Diagnostics;
 using Quillrun.Engine.Storage;
+using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.Scenes;
 
@@ -14,11 +20,15 @@ internal static class Program
     public const string PreferencesFile = "prefs.db";
     public const string LogFile = "quillrun.log";
 
-    /// <summary>Frames run when none are asked for, until a window drives the loop.</summary>
+    /// <summary>Frames run headless when none are asked for.</summary>
     private const int DefaultFrames = 60;
+
+    /// <summary>Folder of the data directory where the drawn sprites are kept when drawing them is slow.</summary>
+    private const string AtlasCacheFolder = "cache";
 
     public static int Main(string[] args)
     {
+        var sinceLaunch = Stopwatch.StartNew();
         var command = LaunchOptions.CreateCommand();
         var parse = command.Parse(args);
         var problems = new List<string>();
@@ -39,7 +49,7 @@ internal static class Program
                 return;
             }
 
-            exit = Run(options);
+            exit = Run(options, sinceLaunch);
         });
 
         if (problems.Count > 0)
@@ -55,7 +65,7 @@ internal static class Program
     private static void Usage(string problem) =>
         Console.Error.WriteLine($"quillrun: {problem}\nTry '--help' for the options.");
 
-    private static int Run(LaunchOptions options)
+    private static int Run(LaunchOptions options, Stopwatch sinceLaunch)
     {
         string dataDir;
         try
@@ -68,6 +78,20 @@ internal static class Program
             return LaunchOptions.DataDirectoryError;
         }
 
+        InputScript? script = null;
+        if (options.ScriptPath is { } scriptPath)
+        {
+            try
+            {
+                script = InputScript.Load(scriptPath);
+            }
+            catch (InputScriptException e)
+            {
+                Usage(e.Message);
+                return LaunchOptions.UsageError;
+            }
+        }
+
         var seed = options.Seed ?? Environment.TickCount;
         var world = new World(seed);
         using var logFile = OpenLog(Path.Combine(dataDir, LogFile));
@@ -78,31 +102,121 @@ internal static class Program
         }
 
         world.Log.Info($"Quillrun {world.Application.Version} starting; data in {dataDir}; seed {seed}.");
+        if (options.ContactSheetPath is { } sheet)
+        {
+            return WriteContactSheet(world, sheet, dataDir);
+        }
+
         using var preferences = SqlitePreferenceStore.Open(Path.Combine(dataDir, PreferencesFile), world.Log);
         world.Preferences = preferences;
         world.Application.PersistentDataPath = dataDir;
-        world.Application.SystemLanguage = DeviceLanguage.Detect(Environment.GetEnvironmentVariable);
-
+        world.Application.SystemLanguage = options.Language ?? DeviceLanguage.Detect(Environment.GetEnvironmentVariable);
+        SoundCatalogue.Register(world.Sounds);
         GameScenes.Define(world);
-        world.Scenes.LoadScene(GameScenes.Main);
 
-        var frames = options.Frames ?? DefaultFrames;
-        for (var i = 0; i < frames; i++)
+        int exit;
+        if (options.Headless)
         {
-            world.Tick(options.FixedDt);
+            SpriteAtlas.RegisterSizes(world.Sprites);
+            world.Scenes.LoadScene(GameScenes.Main);
+            var frames = options.Frames ?? DefaultFrames;
+            for (var i = 0; i < frames; i++)
+            {
+                world.Tick(options.FixedDt);
+            }
+
+            Summary(world, $"Ran {frames} frames");
+            exit = 0;
+        }
+        else
+        {
+            exit = RunWindow(world, options, script, dataDir, sinceLaunch);
         }
 
+        world.Log.Info("Quillrun stopped.");
+        return exit;
+    }
+
+    private static int RunWindow(World world, LaunchOptions options, InputScript? script, string dataDir, Stopwatch sinceLaunch)
+    {
+        var host = new DesktopHost(world, options, script, dataDir, sinceLaunch);
+        if (!host.Open())
+        {
+            Console.Error.WriteLine("quillrun: no window could be opened; is there a display? Use --headless to run without one.");
+            return DesktopHost.NoDisplayError;
+        }
+
+        try
+        {
+            var atlas = SpriteAtlas.Build(world.Log, Path.Combine(dataDir, AtlasCacheFolder));
+            SpriteAtlas.Register(world.Sprites, atlas);
+            world.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"[ART] {atlas.Sprites.Count} sprites on {atlas.Pages.Count} page(s) {(atlas.FromCache ? "from the cache" : "drawn")} in {atlas.Elapsed.TotalMilliseconds:0} ms."));
+
+            using var text = new TextRasterizer(world.Log);
+            world.Log.Info($"[TEXT] Fonts: {text.Fonts.Describe()}");
+            world.SetService<ITextRasterizer>(text);
+
+            using var audio = options.Mute ? null : RaylibAudioOutput.TryCreate(world.Log);
+            world.AudioOutput = audio;
+            using var renderer = new RaylibRenderer(world.Log);
+
+            world.Scenes.LoadScene(GameScenes.Main);
+            using (world.MakeCurrent())
+            {
+                if (_Singleton<_Data>._Instance is { } data)
+                {
+                    text.HanLanguage = HanLanguage(data.UserLanguage);
+                }
+            }
+
+            var ran = host.Run(renderer, audio);
+            world.AudioOutput = null;
+            Summary(world, $"Ran {host.Ticks} frames");
+            return ran;
+        }
+        finally
+        {
+            host.Close();
+        }
+    }
+
+    /// <summary>Han characters take the shapes of the player's language where the system has them.</summary>
+    private static string HanLanguage(SystemLanguage language) => language switch
+    {
+        SystemLanguage.Japanese => "ja",
+        SystemLanguage.ChineseTraditional => "zh-Hant",
+        SystemLanguage.Korean => "ko",
+        _ => "zh-Hans",
+    };
+
+    private static int WriteContactSheet(World world, string path, string dataDir)
+    {
+        var atlas = SpriteAtlas.Build(world.Log, Path.Combine(dataDir, AtlasCacheFolder));
+        try
+        {
+            ContactSheet.Write(path, atlas);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"quillrun: {e.Message}");
+            return 1;
+        }
+
+        Console.WriteLine($"Wrote {atlas.Sprites.Count} sprites to {path}.");
+        return 0;
+    }
+
+    private static void Summary(World world, string ran)
+    {
         using (world.MakeCurrent())
         {
             var data = _Singleton<_Data>._Instance;
             Console.WriteLine(data is null
-                ? $"Ran {frames} frames; no profile."
+                ? $"{ran}; no profile."
                 : string.Create(CultureInfo.InvariantCulture,
-                    $"Ran {frames} frames: language {data.UserLanguage}, skin {data.SkinIndex_Player}, theme {data.SkinIndex_Stage}, stars {data.Number_Star}, best {data.Score_High:0.00} s."));
+                    $"{ran}: language {data.UserLanguage}, skin {data.SkinIndex_Player}, theme {data.SkinIndex_Stage}, stars {data.Number_Star}, best {data.Score_High:0.00} s."));
         }
-
-        world.Log.Info("Quillrun stopped.");
-        return 0;
     }
 
     /// <summary>The log file, or null when it cannot be written (the game still runs).</summary>

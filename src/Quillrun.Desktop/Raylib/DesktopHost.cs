@@ -44,9 +44,9 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Opens the window on a display; false (and a log line) when there is none.</summary>
-    public bool Open(out WindowPlacement? saved)
+    public bool Open()
     {
-        saved = WindowPlacement.Load(_dataDir, _world.Log);
+        var saved = WindowPlacement.Load(_dataDir, _world.Log);
         var lockstep = Lockstep;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!lockstep)
@@ -76,15 +76,21 @@ internal sealed class DesktopHost
             ToggleBorderlessWindowed();
         }
 
+        // The scene is built against the real screen (its canvas picks a layout by the screen's shape).
+        var viewport = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
+        _world.Screen.Resize(Math.Max(viewport.Width, 1), Math.Max(viewport.Height, 1), (float)GetRenderWidth() / Math.Max(GetScreenWidth(), 1));
         return true;
     }
+
+    /// <summary>Simulation ticks run so far.</summary>
+    public int Ticks { get; private set; }
 
     private bool Lockstep => _options.Frames is not null || _script is not null;
 
     public int Run(RaylibRenderer renderer, RaylibAudioOutput? audio)
     {
         var step = _options.FixedDt;
-        var cursor = _script?.Start();
+        var player = _script?.Start(step);
         Span<ScriptEvent> due = stackalloc ScriptEvent[32];
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
@@ -125,13 +131,13 @@ internal sealed class DesktopHost
                 _world.SetApplicationFocus(focused);
             }
 
-            if (cursor is null)
+            if (player is null)
             {
                 RaylibInput.Feed(_world.Input, viewport, renderWidth, renderHeight);
             }
             else
             {
-                FeedScript(ref cursor, due, ticks, viewport, ref quitAfterThis);
+                FeedScript(player, due, ticks, viewport, ref quitAfterThis);
             }
 
             var run = lockstep ? 1 : 0;
@@ -154,6 +160,7 @@ internal sealed class DesktopHost
             {
                 _world.Tick(step);
                 ticks++;
+                Ticks = ticks;
             }
 
             audio?.Update();
@@ -228,15 +235,26 @@ internal sealed class DesktopHost
         }
     }
 
-    private void FeedScript(ref InputScript.Cursor? cursor, Span<ScriptEvent> due, int frame, Viewport viewport, ref bool quit)
+    /// <summary>Script positions are points of the reference 1080 × 1920 screen from its top-left, scaled to the real one.</summary>
+    private void FeedScript(ScriptPlayer player, Span<ScriptEvent> due, int frame, Viewport viewport, ref bool quit)
     {
-        var c = cursor!.Value;
-        var count = c.TakeDue(frame, frame * (double)_options.FixedDt, due);
-        cursor = c;
         var scale = new Vector2(viewport.Width / 1080f, viewport.Height / 1920f);
-        for (var i = 0; i < count; i++)
+        int count;
+        while ((count = player.TakeDue(frame, due)) > 0)
         {
-            var e = due[i];
+            Apply(due[..count], scale, viewport, ref quit);
+            if (count < due.Length)
+            {
+                break;
+            }
+        }
+    }
+
+    private void Apply(Span<ScriptEvent> events, Vector2 scale, Viewport viewport, ref bool quit)
+    {
+        for (var i = 0; i < events.Length; i++)
+        {
+            var e = events[i];
             var at = new Vector2(e.X * scale.X, viewport.Height - (e.Y * scale.Y));
             switch (e.Kind)
             {
@@ -268,8 +286,8 @@ internal sealed class DesktopHost
 
     private static Key ScriptKey(string? name) => name switch
     {
-        "back" => Key.Back,
-        "fullscreen" => Key.F11,
+        ScriptEvent.BackKey => Key.Back,
+        ScriptEvent.FullscreenKey => Key.F11,
         { Length: 1 } s when s[0] is >= 'a' and <= 'z' => Key.A + (s[0] - 'a'),
         { Length: 1 } s when s[0] is >= '0' and <= '9' => Key.D0 + (s[0] - '0'),
         _ => Key.None,
