@@ -10,8 +10,8 @@ public sealed class CommandLineTests
     {
         using var dir = new TempDir();
 
-        var first = GameProcess.Run(new Dictionary<string, string?> { ["LANG"] = "ja_JP.UTF-8" }, "--data-dir", dir.Path, "--frames", "3");
-        var second = GameProcess.Run(new Dictionary<string, string?> { ["LANG"] = "fr_FR.UTF-8" }, "--data-dir", dir.Path, "--frames", "3");
+        var first = GameProcess.Run(new Dictionary<string, string?> { ["LANG"] = "ja_JP.UTF-8" }, "--headless", "--data-dir", dir.Path, "--frames", "3");
+        var second = GameProcess.Run(new Dictionary<string, string?> { ["LANG"] = "fr_FR.UTF-8" }, "--headless", "--data-dir", dir.Path, "--frames", "3");
 
         Assert.Equal(0, first.ExitCode);
         Assert.Contains("language Japanese", first.Stdout);
@@ -29,7 +29,7 @@ public sealed class CommandLineTests
         using var dir = new TempDir();
         var target = Path.Combine(dir.Path, "nested", "data");
 
-        var run = GameProcess.Run(new Dictionary<string, string?> { ["QUILLRUN_DATA_DIR"] = target }, "--frames", "1");
+        var run = GameProcess.Run(new Dictionary<string, string?> { ["QUILLRUN_DATA_DIR"] = target }, "--headless", "--frames", "1");
 
         Assert.Equal(0, run.ExitCode);
         Assert.True(File.Exists(Path.Combine(target, "prefs.db")));
@@ -42,7 +42,7 @@ public sealed class CommandLineTests
         var db = Path.Combine(dir.Path, "prefs.db");
         File.WriteAllText(db, "this is not a database, it is a shopping list");
 
-        var run = GameProcess.Run(null, "--data-dir", dir.Path, "--frames", "2");
+        var run = GameProcess.Run(null, "--headless", "--data-dir", dir.Path, "--frames", "2");
 
         Assert.Equal(0, run.ExitCode);
         var kept = Assert.Single(Directory.GetFiles(dir.Path, "prefs.db.corrupt-*"));
@@ -86,7 +86,7 @@ public sealed class CommandLineTests
         var run = GameProcess.Run(null, "--help");
 
         Assert.Equal(0, run.ExitCode);
-        foreach (var flag in (string[])["--data-dir", "--frames", "--seed", "--fixed-dt"])
+        foreach (var flag in (string[])["--data-dir", "--frames", "--seed", "--fixed-dt", "--window", "--fullscreen", "--lang", "--mute", "--offline", "--headless", "--script", "--screenshot", "--contact-sheet"])
         {
             Assert.Contains(flag, run.Stdout);
         }

@@ -7,15 +7,34 @@ internal static class GameProcess
 {
     public sealed record Result(int ExitCode, string Stdout, string Stderr);
 
-    public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args)
+    public static Result Run(IReadOnlyDictionary<string, string?>? environment, params string[] args) => Start(environment, window: false, args);
+
+    /// <summary>Runs the game in a window on a virtual display (xvfb-run), or on the real one when there is no virtual display.</summary>
+    public static Result RunWindowed(IReadOnlyDictionary<string, string?>? environment, params string[] args) => Start(environment, window: true, args);
+
+    private static Result Start(IReadOnlyDictionary<string, string?>? environment, bool window, string[] args)
     {
         var dll = Path.Combine(AppContext.BaseDirectory, "Quillrun.Desktop.dll");
-        var start = new ProcessStartInfo("dotnet")
+        var xvfb = window ? FindOnPath("xvfb-run") : null;
+        if (window && xvfb is null && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            throw new InvalidOperationException("The window tests need xvfb-run (Debian packages xvfb and xauth) or a display.");
+        }
+
+        var start = new ProcessStartInfo(xvfb ?? "dotnet")
         {
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
         };
+        if (xvfb is not null)
+        {
+            foreach (var a in (string[])["-a", "-s", "-screen 0 1280x1024x24", "dotnet"])
+            {
+                start.ArgumentList.Add(a);
+            }
+        }
+
         start.ArgumentList.Add(dll);
         foreach (var a in args)
         {
@@ -46,6 +65,20 @@ internal static class GameProcess
         }
 
         return new Result(process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    private static string? FindOnPath(string name)
+    {
+        foreach (var dir in (Environment.GetEnvironmentVariable("PATH") ?? string.Empty).Split(Path.PathSeparator))
+        {
+            var candidate = Path.Combine(dir, name);
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+
+        return null;
     }
 }
 

@@ -1,0 +1,141 @@
+using Quillrun.Art.Sprites;
+using Quillrun.Engine.Diagnostics;
+using Quillrun.Game.Scenes.Demo;
+using SkiaSharp;
+
+namespace Quillrun.Desktop.Tests;
+
+/// <summary>The real game in a real window on a virtual display: what a player would see.</summary>
+public sealed class WindowTests
+{
+    // A 540 × 960 window shows 19.2 world units of height: 50 pixels a unit.
+    private const float PixelsPerUnit = 50f;
+
+    // 2.5 units below the field's centre: floor, clear of the character and of the rim.
+    private const float SampleBelowCentre = 2.5f;
+
+    private static readonly Lazy<AtlasResult> Atlas = new(() => SpriteAtlas.Build(new EngineLog()));
+
+    private static (int X, int Y) FieldSamplePoint() =>
+        (270, (int)(480 - ((DemoScene.FieldCentre.Y - SampleBelowCentre) * PixelsPerUnit)));
+
+    /// <summary>Mean colour of a square patch.</summary>
+    private static (double R, double G, double B) Mean(Func<int, int, (byte R, byte G, byte B)> pixel, int x, int y, int half)
+    {
+        double r = 0, g = 0, b = 0;
+        var n = 0;
+        for (var dy = -half; dy <= half; dy++)
+        {
+            for (var dx = -half; dx <= half; dx++)
+            {
+                var p = pixel(x + dx, y + dy);
+                (r, g, b, n) = (r + p.R, g + p.G, b + p.B, n + 1);
+            }
+        }
+
+        return (r / n, g / n, b / n);
+    }
+
+    private static double Distance((double R, double G, double B) a, (double R, double G, double B) b) =>
+        Math.Sqrt(((a.R - b.R) * (a.R - b.R)) + ((a.G - b.G) * (a.G - b.G)) + ((a.B - b.B) * (a.B - b.B)));
+
+    /// <summary>The field sprite's own floor colour at the sample point, for a theme.</summary>
+    private static (double R, double G, double B) FieldFloor(int theme)
+    {
+        var atlas = Atlas.Value;
+        var sprite = atlas.Sprites.Single(s => s.Name == $"field/{theme}");
+        var page = sprite.Texture!;
+        var pixels = page.Pixels!;
+        var x = sprite.Source.X + (sprite.Source.Width / 2);
+        var y = sprite.Source.Y + (sprite.Source.Height / 2) + (int)(SampleBelowCentre * 100f);
+        return Mean((px, py) => (pixels[((py * page.Width) + px) * 4], pixels[(((py * page.Width) + px) * 4) + 1], pixels[(((py * page.Width) + px) * 4) + 2]), x, y, 6);
+    }
+
+    private static (double R, double G, double B) ScreenPatch(SKBitmap shot, int x, int y) =>
+        Mean((px, py) =>
+        {
+            var c = shot.GetPixel(px, py);
+            return (c.Red, c.Green, c.Blue);
+        }, x, y, 3);
+
+    private static int NearestTheme((double R, double G, double B) colour)
+    {
+        var best = -1;
+        var bestDistance = double.MaxValue;
+        for (var theme = 0; theme < DemoController.ThemeCount; theme++)
+        {
+            var d = Distance(colour, FieldFloor(theme));
+            if (d < bestDistance)
+            {
+                (best, bestDistance) = (theme, d);
+            }
+        }
+
+        return best;
+    }
+
+    [Fact]
+    public void The_window_shows_the_themes_field_and_a_scripted_click_on_a_theme_button_switches_it()
+    {
+        using var dir = new TempDir();
+        var before = Path.Combine(dir.Path, "before.png");
+        var after = Path.Combine(dir.Path, "after.png");
+        var script = Path.Combine(dir.Path, "click.txt");
+        var button = DemoScene.ThemeButtonPoint(2);
+        File.WriteAllText(script, $"# press theme 2\nf10 click {button.X} {button.Y}\nf40 quit\n");
+
+        var first = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--frames", "20", "--screenshot", before);
+        var second = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--script", script, "--screenshot", after);
+
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        Assert.True(second.ExitCode == 0, second.Stderr);
+        using var shotBefore = SKBitmap.Decode(before);
+        using var shotAfter = SKBitmap.Decode(after);
+        Assert.Equal((540, 960), (shotBefore.Width, shotBefore.Height));
+
+        var (x, y) = FieldSamplePoint();
+        var fieldBefore = ScreenPatch(shotBefore, x, y);
+        var fieldAfter = ScreenPatch(shotAfter, x, y);
+        Assert.Equal(0, NearestTheme(fieldBefore));
+        Assert.True(Distance(fieldBefore, FieldFloor(0)) < 40, $"field pixel {fieldBefore} is not theme 0's floor {FieldFloor(0)}");
+        Assert.Equal(2, NearestTheme(fieldAfter));
+
+        // Left of the field lies the backdrop, which is not the floor.
+        Assert.True(Distance(ScreenPatch(shotBefore, 8, y), fieldBefore) > 30);
+
+        var log = File.ReadAllText(Path.Combine(dir.Path, "quillrun.log"));
+        Assert.DoesNotContain("ERROR", log);
+        Assert.Contains("[PERF] First frame", log);
+    }
+
+    [Fact]
+    public void The_contact_sheet_flag_writes_every_sprite_into_one_picture()
+    {
+        using var dir = new TempDir();
+        var sheet = Path.Combine(dir.Path, "sheet.png");
+
+        var run = GameProcess.Run(null, "--data-dir", dir.Path, "--contact-sheet", sheet);
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        using var image = SKBitmap.Decode(sheet);
+        Assert.True(image.Width >= 1000 && image.Height >= 500, $"{image.Width}×{image.Height}");
+        Assert.Contains($"Wrote {Atlas.Value.Sprites.Count} sprites", run.Stdout);
+    }
+
+    [Fact]
+    public void A_script_that_cannot_be_read_is_a_usage_error_before_any_window_opens()
+    {
+        using var dir = new TempDir();
+        var script = Path.Combine(dir.Path, "bad.txt");
+        File.WriteAllText(script, "0.5 jump 10 10\n");
+
+        var missing = GameProcess.Run(null, "--data-dir", dir.Path, "--script", Path.Combine(dir.Path, "nope.txt"));
+        var bad = GameProcess.Run(null, "--data-dir", dir.Path, "--script", script);
+
+        Assert.Equal(2, missing.ExitCode);
+        Assert.Contains("nope.txt", missing.Stderr);
+        Assert.Equal(2, bad.ExitCode);
+        Assert.Contains("line 1", bad.Stderr);
+        Assert.DoesNotContain("   at ", bad.Stderr);
+    }
+}
