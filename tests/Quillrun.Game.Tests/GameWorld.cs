@@ -1,4 +1,7 @@
+using Quillrun.Art.Sounds;
+using Quillrun.Art.Sprites;
 using Quillrun.Engine;
+using Quillrun.Engine.Audio;
 using Quillrun.Engine.Backend;
 using Quillrun.Engine.Storage;
 using Quillrun.Game.Foundation;
@@ -10,11 +13,26 @@ namespace Quillrun.Game.Tests;
 /// <summary>The real main scene on the headless backend, with fake platform clients.</summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(SystemLanguage device = SystemLanguage.English, PreferenceStore? store = null)
+    public GameWorld(SystemLanguage device = SystemLanguage.English, PreferenceStore? store = null, bool realSounds = false)
     {
         Store = store ?? new RecordingStore();
         H = new Harness(preferences: Store);
         H.World.Application.SystemLanguage = device;
+
+        // Sprites by size only, as the headless backend knows them; sounds as silence unless asked for.
+        SpriteAtlas.RegisterSizes(H.World.Sprites);
+        if (realSounds)
+        {
+            SoundCatalogue.Register(H.World.Sounds);
+        }
+        else
+        {
+            foreach (var name in SoundCatalogue.Names)
+            {
+                H.World.Sounds.Register(new AudioClip(name, 22050, 1, new short[22050]));
+            }
+        }
+
         H.World.SetService<IAnalyticsClient>(Analytics);
         GameScenes.Define(H.World);
         H.World.Scenes.LoadScene(GameScenes.Main);
