@@ -154,7 +154,10 @@ internal static class Program
                 $"[ART] {atlas.Sprites.Count} sprites on {atlas.Pages.Count} page(s) {(atlas.FromCache ? "from the cache" : "drawn")} in {atlas.Elapsed.TotalMilliseconds:0} ms."));
 
             using var text = new TextRasterizer(world.Log);
-            world.Log.Info($"[TEXT] Fonts: {text.Fonts.Describe()}");
+            foreach (var line in text.Fonts.Describe())
+            {
+                world.Log.Info(line);
+            }
             world.SetService<ITextRasterizer>(text);
 
             using var audio = options.Mute ? null : RaylibAudioOutput.TryCreate(world.Log);

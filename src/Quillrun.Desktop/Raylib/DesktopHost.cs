@@ -91,7 +91,7 @@ internal sealed class DesktopHost
     {
         var step = _options.FixedDt;
         var player = _script?.Start(step);
-        Span<ScriptEvent> due = stackalloc ScriptEvent[32];
+        var due = new ScriptEvent[32];
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var accumulator = 0.0;
@@ -236,13 +236,13 @@ internal sealed class DesktopHost
     }
 
     /// <summary>Script positions are points of the reference 1080 × 1920 screen from its top-left, scaled to the real one.</summary>
-    private void FeedScript(ScriptPlayer player, Span<ScriptEvent> due, int frame, Viewport viewport, ref bool quit)
+    private void FeedScript(ScriptPlayer player, ScriptEvent[] due, int frame, Viewport viewport, ref bool quit)
     {
         var scale = new Vector2(viewport.Width / 1080f, viewport.Height / 1920f);
         int count;
         while ((count = player.TakeDue(frame, due)) > 0)
         {
-            Apply(due[..count], scale, viewport, ref quit);
+            Apply(due.AsSpan(0, count), scale, viewport, ref quit);
             if (count < due.Length)
             {
                 break;
