@@ -120,9 +120,16 @@ internal static class Program
             SpriteAtlas.RegisterSizes(world.Sprites);
             world.Scenes.LoadScene(GameScenes.Main);
             var frames = options.Frames ?? DefaultFrames;
+            var feeder = script is null ? null : new ScriptFeeder(script, options.FixedDt);
             for (var i = 0; i < frames; i++)
             {
+                feeder?.Feed(world.Input, i, world.Screen.Width, world.Screen.Height);
                 world.Tick(options.FixedDt);
+                if (feeder?.QuitRequested == true)
+                {
+                    frames = i + 1;
+                    break;
+                }
             }
 
             Summary(world, $"Ran {frames} frames");

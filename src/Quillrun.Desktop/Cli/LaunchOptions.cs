@@ -1,10 +1,17 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
+using Quillrun.Engine;
 
 namespace Quillrun.Desktop.Cli;
 
 /// <summary>What the command line asked for, after validation.</summary>
-internal sealed record LaunchOptions(string? DataDir, int? Frames, int? Seed, float FixedDt)
+/// <remarks>
+/// Text that cannot be read as a value at all (a malformed --window, an unknown --lang) is reported
+/// by the parser in <see cref="ParseResult.Errors"/>; <see cref="Problem"/> covers values that parse
+/// but make no sense. Both mean <see cref="UsageError"/>.
+/// </remarks>
+internal sealed record LaunchOptions
 {
     public const float DefaultFixedDt = 1f / 60f;
 
@@ -13,6 +20,26 @@ internal sealed record LaunchOptions(string? DataDir, int? Frames, int? Seed, fl
 
     /// <summary>Exit code when the data directory cannot be created or written.</summary>
     public const int DataDirectoryError = 3;
+
+    private const string LanguageChoices = "ko, en, ja, zh-Hans, zh-Hant";
+
+    private static readonly Dictionary<string, SystemLanguage> LanguageNames = new(StringComparer.OrdinalIgnoreCase)
+    {
+        ["ko"] = SystemLanguage.Korean,
+        ["korean"] = SystemLanguage.Korean,
+        ["en"] = SystemLanguage.English,
+        ["english"] = SystemLanguage.English,
+        ["ja"] = SystemLanguage.Japanese,
+        ["japanese"] = SystemLanguage.Japanese,
+        ["zh-Hans"] = SystemLanguage.ChineseSimplified,
+        ["zh-CN"] = SystemLanguage.ChineseSimplified,
+        ["zh-SG"] = SystemLanguage.ChineseSimplified,
+        ["chinese-simplified"] = SystemLanguage.ChineseSimplified,
+        ["zh-Hant"] = SystemLanguage.ChineseTraditional,
+        ["zh-TW"] = SystemLanguage.ChineseTraditional,
+        ["zh-HK"] = SystemLanguage.ChineseTraditional,
+        ["chinese-traditional"] = SystemLanguage.ChineseTraditional,
+    };
 
     private static readonly Option<string?> DataDirOption = new("--data-dir")
     {
@@ -39,7 +66,89 @@ internal sealed record LaunchOptions(string? DataDir, int? Frames, int? Seed, fl
         DefaultValueFactory = _ => DefaultFixedDt,
     };
 
+    private static readonly Option<WindowSize?> WindowOption = new("--window")
+    {
+        Description = "Size of the window in pixels, e.g. 540x960.",
+        HelpName = "WxH",
+        CustomParser = ParseWindow,
+    };
+
+    private static readonly Option<bool> FullscreenOption = new("--fullscreen")
+    {
+        Description = "Start in full screen.",
+    };
+
+    private static readonly Option<bool> MuteOption = new("--mute")
+    {
+        Description = "Play without sound.",
+    };
+
+    private static readonly Option<bool> OfflineOption = new("--offline")
+    {
+        Description = "Behave as if the device had no internet.",
+    };
+
+    private static readonly Option<bool> HeadlessOption = new("--headless")
+    {
+        Description = "Run without a window, sound or GPU; print a summary and exit after --frames.",
+    };
+
+    private static readonly Option<SystemLanguage?> LanguageOption = new("--lang")
+    {
+        Description = $"Language of the game: {LanguageChoices}.",
+        HelpName = "CODE",
+        CustomParser = ParseLanguage,
+    };
+
+    private static readonly Option<string?> ScriptOption = new("--script")
+    {
+        Description = "Play the timed pointer and key events in this file.",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string?> ScreenshotOption = new("--screenshot")
+    {
+        Description = "Save the last frame as this PNG file.",
+        HelpName = "FILE",
+    };
+
+    private static readonly Option<string?> ContactSheetOption = new("--contact-sheet")
+    {
+        Description = "Draw every sprite into this PNG file, then exit.",
+        HelpName = "FILE",
+    };
+
+    public string? DataDir { get; init; }
+
+    public int? Frames { get; init; }
+
+    public int? Seed { get; init; }
+
+    public float FixedDt { get; init; } = DefaultFixedDt;
+
+    /// <summary>Window size in screen pixels; null for the host's default.</summary>
+    public WindowSize? Window { get; init; }
+
+    public bool Fullscreen { get; init; }
+
+    public bool Mute { get; init; }
+
+    public bool Offline { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Language forced for this run; null to keep the stored or device language.</summary>
+    public SystemLanguage? Language { get; init; }
+
+    /// <summary>Input script to play; read and checked by <see cref="InputScript.Load"/>.</summary>
+    public string? ScriptPath { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? ContactSheetPath { get; init; }
+
     /// <summary>What is wrong with values that parsed but make no sense, or null.</summary>
+    /// <remarks>Touches no files: whether they exist or can be written is found out when they are used.</remarks>
     public string? Problem()
     {
         if (Frames is < 0)
@@ -52,7 +161,22 @@ internal sealed record LaunchOptions(string? DataDir, int? Frames, int? Seed, fl
             return string.Create(CultureInfo.InvariantCulture, $"--fixed-dt must be more than 0 and at most 1 second, not {FixedDt}.");
         }
 
-        return null;
+        if (Window is { } window && !window.IsSensible)
+        {
+            return $"--window sides must be {WindowSize.MinSide} to {WindowSize.MaxSide} pixels, not {window}.";
+        }
+
+        if (Headless && (Window is not null || Fullscreen))
+        {
+            return "--headless runs without a window, so --window and --fullscreen do not apply.";
+        }
+
+        if (ScriptPath is { Length: 0 })
+        {
+            return "--script needs a file name.";
+        }
+
+        return NotPng("--screenshot", ScreenshotPath) ?? NotPng("--contact-sheet", ContactSheetPath);
     }
 
     public static RootCommand CreateCommand() =>
@@ -62,11 +186,97 @@ internal sealed record LaunchOptions(string? DataDir, int? Frames, int? Seed, fl
             FramesOption,
             SeedOption,
             FixedDtOption,
+            WindowOption,
+            FullscreenOption,
+            MuteOption,
+            OfflineOption,
+            HeadlessOption,
+            LanguageOption,
+            ScriptOption,
+            ScreenshotOption,
+            ContactSheetOption,
         };
 
-    public static LaunchOptions From(ParseResult result) => new(
-        result.GetValue(DataDirOption),
-        result.GetValue(FramesOption),
-        result.GetValue(SeedOption),
-        result.GetValue(FixedDtOption));
+    public static LaunchOptions From(ParseResult result) => new()
+    {
+        DataDir = result.GetValue(DataDirOption),
+        Frames = result.GetValue(FramesOption),
+        Seed = result.GetValue(SeedOption),
+        FixedDt = result.GetValue(FixedDtOption),
+        Window = result.GetValue(WindowOption),
+        Fullscreen = result.GetValue(FullscreenOption),
+        Mute = result.GetValue(MuteOption),
+        Offline = result.GetValue(OfflineOption),
+        Headless = result.GetValue(HeadlessOption),
+        Language = result.GetValue(LanguageOption),
+        ScriptPath = result.GetValue(ScriptOption),
+        ScreenshotPath = result.GetValue(ScreenshotOption),
+        ContactSheetPath = result.GetValue(ContactSheetOption),
+    };
+
+    /// <summary>The language a --lang value names, or null when it names none the game has.</summary>
+    public static SystemLanguage? LanguageFromCode(string code) =>
+        LanguageNames.TryGetValue(code.Trim().Replace('_', '-'), out var language) ? language : null;
+
+    private static string? NotPng(string option, string? path) =>
+        path is null || path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
+            ? null
+            : $"{option} must name a .png file, not '{path}'.";
+
+    private static WindowSize? ParseWindow(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (WindowSize.TryParse(text, out var size))
+        {
+            return size;
+        }
+
+        result.AddError($"--window must look like 540x960, not '{text}'.");
+        return null;
+    }
+
+    private static SystemLanguage? ParseLanguage(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var language = LanguageFromCode(text);
+        if (language is null)
+        {
+            result.AddError($"--lang must be one of {LanguageChoices}, not '{text}'.");
+        }
+
+        return language;
+    }
+}
+
+/// <summary>A window's size in screen pixels.</summary>
+internal readonly record struct WindowSize(int Width, int Height)
+{
+    public const int MinSide = 100;
+    public const int MaxSide = 16384;
+
+    /// <summary>Both sides within <see cref="MinSide"/>..<see cref="MaxSide"/>.</summary>
+    public bool IsSensible => Width is >= MinSide and <= MaxSide && Height is >= MinSide and <= MaxSide;
+
+    /// <summary>Reads "540x960"; 'X' and '×' work as the separator too. Checks the form, not the range.</summary>
+    public static bool TryParse(string? text, out WindowSize size)
+    {
+        size = default;
+        var span = text.AsSpan().Trim();
+        var cut = span.IndexOfAny('x', 'X', '×');
+        if (cut < 0
+            || !TryParseSide(span[..cut], out var width)
+            || !TryParseSide(span[(cut + 1)..], out var height))
+        {
+            return false;
+        }
+
+        size = new WindowSize(width, height);
+        return true;
+    }
+
+    public override string ToString() => string.Create(CultureInfo.InvariantCulture, $"{Width}x{Height}");
+
+    // Plain digits only: no sign, spaces or separators inside a side.
+    private static bool TryParseSide(ReadOnlySpan<char> text, out int side) =>
+        int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out side);
 }

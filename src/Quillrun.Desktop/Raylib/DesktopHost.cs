@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
 using Quillrun.Desktop.Cli;
 using Quillrun.Engine;
-using Quillrun.Engine.Input;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Quillrun.Engine.Rendering.Color;
@@ -90,8 +88,7 @@ internal sealed class DesktopHost
     public int Run(RaylibRenderer renderer, RaylibAudioOutput? audio)
     {
         var step = _options.FixedDt;
-        var player = _script?.Start(step);
-        var due = new ScriptEvent[32];
+        var feeder = _script is null ? null : new ScriptFeeder(_script, step);
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var accumulator = 0.0;
@@ -131,13 +128,18 @@ internal sealed class DesktopHost
                 _world.SetApplicationFocus(focused);
             }
 
-            if (player is null)
+            if (feeder is null)
             {
                 RaylibInput.Feed(_world.Input, viewport, renderWidth, renderHeight);
             }
             else
             {
-                FeedScript(player, due, ticks, viewport, ref quitAfterThis);
+                for (var t = feeder.Feed(_world.Input, ticks, viewport.Width, viewport.Height); t > 0; t--)
+                {
+                    ToggleBorderlessWindowed();
+                }
+
+                quitAfterThis = feeder.QuitRequested;
             }
 
             var run = lockstep ? 1 : 0;
@@ -234,64 +236,6 @@ internal sealed class DesktopHost
             ToggleBorderlessWindowed();
         }
     }
-
-    /// <summary>Script positions are points of the reference 1080 × 1920 screen from its top-left, scaled to the real one.</summary>
-    private void FeedScript(ScriptPlayer player, ScriptEvent[] due, int frame, Viewport viewport, ref bool quit)
-    {
-        var scale = new Vector2(viewport.Width / 1080f, viewport.Height / 1920f);
-        int count;
-        while ((count = player.TakeDue(frame, due)) > 0)
-        {
-            Apply(due.AsSpan(0, count), scale, viewport, ref quit);
-            if (count < due.Length)
-            {
-                break;
-            }
-        }
-    }
-
-    private void Apply(Span<ScriptEvent> events, Vector2 scale, Viewport viewport, ref bool quit)
-    {
-        for (var i = 0; i < events.Length; i++)
-        {
-            var e = events[i];
-            var at = new Vector2(e.X * scale.X, viewport.Height - (e.Y * scale.Y));
-            switch (e.Kind)
-            {
-                case ScriptEventKind.Down:
-                case ScriptEventKind.Move:
-                    _world.Input.SetPointer(e.Id, true, at);
-                    break;
-                case ScriptEventKind.Up:
-                    _world.Input.SetPointer(e.Id, false, at);
-                    break;
-                case ScriptEventKind.Key:
-                    var key = ScriptKey(e.Key);
-                    if (key == Key.F11)
-                    {
-                        ToggleBorderlessWindowed();
-                    }
-
-                    _world.Input.PressKey(key);
-                    break;
-                case ScriptEventKind.Wheel:
-                    _world.Input.AddWheel(e.Wheel);
-                    break;
-                case ScriptEventKind.Quit:
-                    quit = true;
-                    break;
-            }
-        }
-    }
-
-    private static Key ScriptKey(string? name) => name switch
-    {
-        ScriptEvent.BackKey => Key.Back,
-        ScriptEvent.FullscreenKey => Key.F11,
-        { Length: 1 } s when s[0] is >= 'a' and <= 'z' => Key.A + (s[0] - 'a'),
-        { Length: 1 } s when s[0] is >= '0' and <= '9' => Key.D0 + (s[0] - '0'),
-        _ => Key.None,
-    };
 
     private void SavePlacement()
     {

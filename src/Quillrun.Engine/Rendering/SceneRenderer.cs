@@ -17,7 +17,8 @@ public sealed class SceneRenderer
 
     private const int MaxCanvasMaskDepth = 7;
 
-    private static readonly ItemComparer Comparer = new();
+    // A cached delegate: sorting through an IComparer would wrap it in a new one every frame.
+    private static readonly Comparison<Item> ByOrder = static (x, y) => x.Order != y.Order ? x.Order.CompareTo(y.Order) : x.Sequence.CompareTo(y.Sequence);
 
     private readonly World _world;
     private readonly List<Camera> _cameras = [];
@@ -66,7 +67,7 @@ public sealed class SceneRenderer
             }
         }
 
-        Array.Sort(_items, 0, _itemCount, Comparer);
+        _items.AsSpan(0, _itemCount).Sort(ByOrder);
         for (var i = 0; i < _masks.Count; i++)
         {
             _masks[i].Emit(list, worldToScreen, WorldMaskBit);
@@ -299,9 +300,4 @@ public sealed class SceneRenderer
     }
 
     private readonly record struct Item(int Order, int Sequence, SpriteRenderer? Sprite, Canvas? Canvas);
-
-    private sealed class ItemComparer : IComparer<Item>
-    {
-        public int Compare(Item x, Item y) => x.Order != y.Order ? x.Order.CompareTo(y.Order) : x.Sequence.CompareTo(y.Sequence);
-    }
 }

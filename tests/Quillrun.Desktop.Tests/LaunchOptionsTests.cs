@@ -1,0 +1,137 @@
+using Quillrun.Desktop.Cli;
+using Quillrun.Engine;
+
+namespace Quillrun.Desktop.Tests;
+
+public sealed class LaunchOptionsTests
+{
+    /// <summary>Parses as the game does: parser errors first, then <see cref="LaunchOptions.Problem"/>.</summary>
+    private static (LaunchOptions? Options, string? Message) Parse(params string[] args)
+    {
+        var result = LaunchOptions.CreateCommand().Parse(args);
+        if (result.Errors.Count > 0)
+        {
+            return (null, string.Join("\n", result.Errors.Select(e => e.Message)));
+        }
+
+        var options = LaunchOptions.From(result);
+        return (options, options.Problem());
+    }
+
+    private static LaunchOptions Valid(params string[] args)
+    {
+        var (options, message) = Parse(args);
+        Assert.Null(message);
+        return options!;
+    }
+
+    [Fact]
+    public void Nothing_given_means_defaults()
+    {
+        var options = Valid();
+
+        Assert.Equal(new LaunchOptions(), options);
+        Assert.Equal(LaunchOptions.DefaultFixedDt, options.FixedDt);
+    }
+
+    [Fact]
+    public void Values_reach_their_own_properties()
+    {
+        var options = Valid(
+            "--data-dir", "d", "--frames", "90", "--seed", "7", "--fixed-dt", "0.02",
+            "--script", "demo.txt", "--screenshot", "end.PNG", "--contact-sheet", "sheet.png");
+
+        Assert.Equal("d", options.DataDir);
+        Assert.Equal(90, options.Frames);
+        Assert.Equal(7, options.Seed);
+        Assert.Equal(0.02f, options.FixedDt);
+        Assert.Equal("demo.txt", options.ScriptPath);
+        Assert.Equal("end.PNG", options.ScreenshotPath);
+        Assert.Equal("sheet.png", options.ContactSheetPath);
+    }
+
+    [Theory]
+    [InlineData("--fullscreen")]
+    [InlineData("--mute")]
+    [InlineData("--offline")]
+    [InlineData("--headless")]
+    public void A_switch_turns_on_only_itself(string flag)
+    {
+        var options = Valid(flag);
+
+        var on = new[]
+        {
+            ("--fullscreen", options.Fullscreen),
+            ("--mute", options.Mute),
+            ("--offline", options.Offline),
+            ("--headless", options.Headless),
+        }.Where(s => s.Item2).Select(s => s.Item1);
+        Assert.Equal(new[] { flag }, on);
+    }
+
+    [Theory]
+    [InlineData("540x960", 540, 960)]
+    [InlineData("1080X1920", 1080, 1920)]
+    [InlineData("720×1280", 720, 1280)]
+    [InlineData("100x16384", 100, 16384)]
+    public void A_window_size_is_read_with_any_of_its_separators(string text, int width, int height)
+    {
+        Assert.Equal(new WindowSize(width, height), Valid("--window", text).Window);
+    }
+
+    [Theory]
+    [InlineData("ko", SystemLanguage.Korean)]
+    [InlineData("KOREAN", SystemLanguage.Korean)]
+    [InlineData("en", SystemLanguage.English)]
+    [InlineData("English", SystemLanguage.English)]
+    [InlineData("ja", SystemLanguage.Japanese)]
+    [InlineData("japanese", SystemLanguage.Japanese)]
+    [InlineData("zh-Hans", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-hans", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-CN", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh_SG", SystemLanguage.ChineseSimplified)]
+    [InlineData("chinese-simplified", SystemLanguage.ChineseSimplified)]
+    [InlineData("zh-Hant", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh-TW", SystemLanguage.ChineseTraditional)]
+    [InlineData("zh-hk", SystemLanguage.ChineseTraditional)]
+    [InlineData("Chinese-Traditional", SystemLanguage.ChineseTraditional)]
+    public void A_language_is_read_from_its_code_or_english_name(string text, SystemLanguage expected)
+    {
+        Assert.Equal(expected, Valid("--lang", text).Language);
+    }
+
+    [Theory]
+    [InlineData("--window must look like 540x960, not 'big'.", "--window", "big")]
+    [InlineData("--window must look like 540x960, not '540x'.", "--window", "540x")]
+    [InlineData("--window must look like 540x960, not '-540x960'.", "--window", "-540x960")]
+    [InlineData("--window must look like 540x960, not '540x960x2'.", "--window", "540x960x2")]
+    [InlineData("--window must look like 540x960, not '540*960'.", "--window", "540*960")]
+    [InlineData("--window sides must be 100 to 16384 pixels, not 99x960.", "--window", "99x960")]
+    [InlineData("--window sides must be 100 to 16384 pixels, not 540x16385.", "--window", "540x16385")]
+    [InlineData("--lang must be one of ko, en, ja, zh-Hans, zh-Hant, not 'xx'.", "--lang", "xx")]
+    [InlineData("--lang must be one of ko, en, ja, zh-Hans, zh-Hant, not 'zh'.", "--lang", "zh")]
+    [InlineData("--screenshot must name a .png file, not 'end.jpg'.", "--screenshot", "end.jpg")]
+    [InlineData("--contact-sheet must name a .png file, not 'sheet'.", "--contact-sheet", "sheet")]
+    [InlineData("--script needs a file name.", "--script", "")]
+    [InlineData("--headless runs without a window", "--headless", "--fullscreen")]
+    [InlineData("--headless runs without a window", "--headless", "--window", "540x960")]
+    [InlineData("--frames must be 0 or more.", "--frames", "-1")]
+    [InlineData("--fixed-dt must be more than 0 and at most 1 second, not 0.", "--fixed-dt", "0")]
+    [InlineData("--fixed-dt must be more than 0 and at most 1 second, not 1.5.", "--fixed-dt", "1.5")]
+    public void A_value_that_makes_no_sense_gets_a_clear_message(string message, params string[] args)
+    {
+        var (_, actual) = Parse(args);
+
+        Assert.NotNull(actual);
+        Assert.Contains(message, actual);
+    }
+
+    [Fact]
+    public void A_record_built_in_code_is_checked_like_one_from_the_command_line()
+    {
+        Assert.Equal(
+            "--window sides must be 100 to 16384 pixels, not 16385x100.",
+            new LaunchOptions { Window = new WindowSize(16385, 100) }.Problem());
+        Assert.Null(new LaunchOptions { Window = new WindowSize(100, 16384), Fullscreen = true }.Problem());
+    }
+}
