@@ -111,13 +111,26 @@ internal static class Program
         world.Preferences = preferences;
         world.Application.PersistentDataPath = dataDir;
         world.Application.SystemLanguage = options.Language ?? DeviceLanguage.Detect(Environment.GetEnvironmentVariable);
-        SoundCatalogue.Register(world.Sounds);
+        // The sounds are synthesised on the thread pool while the window opens and the sprites are drawn.
+        var synthesis = Stopwatch.StartNew();
+        var sounds = Task.Run(SoundCatalogue.RenderAll);
         GameScenes.Define(world);
+
+        void RegisterSounds()
+        {
+            foreach (var clip in sounds.Result)
+            {
+                world.Sounds.Register(clip);
+            }
+
+            world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[AUDIO] {world.Sounds.Count} sounds ready {synthesis.Elapsed.TotalMilliseconds:0} ms after synthesis began."));
+        }
 
         int exit;
         if (options.Headless)
         {
             SpriteAtlas.RegisterSizes(world.Sprites);
+            RegisterSounds();
             world.Scenes.LoadScene(GameScenes.Main);
             var frames = options.Frames ?? DefaultFrames;
             var feeder = script is null ? null : new ScriptFeeder(script, options.FixedDt);
@@ -137,28 +150,28 @@ internal static class Program
         }
         else
         {
-            exit = RunWindow(world, options, script, dataDir, sinceLaunch);
+            exit = RunWindow(world, options, script, dataDir, sinceLaunch, RegisterSounds);
         }
 
         world.Log.Info("Quillrun stopped.");
         return exit;
     }
 
-    private static int RunWindow(World world, LaunchOptions options, InputScript? script, string dataDir, Stopwatch sinceLaunch)
+    private static int RunWindow(World world, LaunchOptions options, InputScript? script, string dataDir, Stopwatch sinceLaunch, Action registerSounds)
     {
         var host = new DesktopHost(world, options, script, dataDir, sinceLaunch);
+        var opening = Stopwatch.StartNew();
         if (!host.Open())
         {
             Console.Error.WriteLine("quillrun: no window could be opened; is there a display? Use --headless to run without one.");
             return DesktopHost.NoDisplayError;
         }
 
+        world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[WINDOW] Opened in {opening.Elapsed.TotalMilliseconds:0} ms."));
         try
         {
             var atlas = SpriteAtlas.Build(world.Log, Path.Combine(dataDir, AtlasCacheFolder));
             SpriteAtlas.Register(world.Sprites, atlas);
-            world.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"[ART] {atlas.Sprites.Count} sprites on {atlas.Pages.Count} page(s) {(atlas.FromCache ? "from the cache" : "drawn")} in {atlas.Elapsed.TotalMilliseconds:0} ms."));
 
             using var text = new TextRasterizer(world.Log);
             foreach (var line in text.Fonts.Describe())
@@ -171,7 +184,10 @@ internal static class Program
             world.AudioOutput = audio;
             using var renderer = new RaylibRenderer(world.Log);
 
+            registerSounds();
+            var loading = Stopwatch.StartNew();
             world.Scenes.LoadScene(GameScenes.Main);
+            world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[PERF] Main scene built in {loading.Elapsed.TotalMilliseconds:0} ms."));
             using (world.MakeCurrent())
             {
                 if (_Singleton<_Data>._Instance is { } data)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillrun.Engine.Audio;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
@@ -16,6 +17,9 @@ public sealed class DemoController : Behaviour
 
     /// <summary>Seconds each face of the character shows before the next.</summary>
     public const float FaceSeconds = 2f;
+
+    /// <summary>The chosen theme's button stands out a little.</summary>
+    public const float SelectedScale = 1.15f;
 
     private static readonly string[] Faces = ["idle", "potion", "highscore", "dead"];
 
@@ -85,7 +89,9 @@ public sealed class DemoController : Behaviour
 
         for (var i = 0; i < ThemeButtonImages.Length; i++)
         {
-            ThemeButtonImages[i].Color = i == Theme ? ThemeColours.TintHeavy(i) : ThemeColours.TintNormal(i);
+            var chosen = i == Theme;
+            ThemeButtonImages[i].Color = chosen ? ThemeColours.TintHeavy(i) : ThemeColours.TintNormal(i);
+            ThemeButtonImages[i].Transform.LocalScale = chosen ? new Vector3(SelectedScale, SelectedScale, 1f) : Vector3.One;
         }
 
         var text = ThemeColours.Text(Theme);

@@ -1,0 +1,119 @@
+using Quillrun.Art.Sounds;
+using Quillrun.Engine.Audio;
+using Quillrun.Engine.Diagnostics;
+
+namespace Quillrun.Art.Tests.Sounds;
+
+/// <summary>The catalogue rendered once, as the game registers it at start-up.</summary>
+public sealed class RenderedCatalogue
+{
+    public RenderedCatalogue()
+    {
+        Library = new AudioLibrary(Log);
+        Log.AddSink(Lines);
+        SoundCatalogue.Register(Library);
+    }
+
+    public EngineLog Log { get; } = new();
+
+    public MemoryLogSink Lines { get; } = new();
+
+    public AudioLibrary Library { get; }
+}
+
+public sealed class SoundCatalogueTests(RenderedCatalogue catalogue) : IClassFixture<RenderedCatalogue>
+{
+    private const int FullScale = 32767;
+
+    // Every sound peaks around -3 dBFS; even the music, which sits lower, stays above -12 dBFS.
+    private const int PeakFloor = 8231;
+
+    // A step from silence of 1% of full scale (-40 dBFS) is below hearing as a click.
+    private const int NearZero = FullScale / 100;
+
+    public static TheoryData<string> Names()
+    {
+        var names = new TheoryData<string>();
+        foreach (var name in SoundCatalogue.Names)
+        {
+            names.Add(name);
+        }
+
+        return names;
+    }
+
+    [Fact]
+    public void Every_name_is_unique_and_registers_a_sound_of_its_own()
+    {
+        Assert.Equal(SoundCatalogue.Names.Count, SoundCatalogue.Names.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(SoundCatalogue.Names.Count, catalogue.Library.Count);
+        Assert.All(SoundCatalogue.Names, name => Assert.Equal(name, catalogue.Library.Get(name).Name));
+        Assert.Empty(catalogue.Lines.Lines);
+        Assert.Null(SoundCatalogue.Render("ui/none"));
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Every_sound_is_audible_never_clips_and_starts_and_ends_at_silence(string name)
+    {
+        var clip = catalogue.Library.Get(name);
+        var samples = clip.Samples;
+
+        Assert.Equal(SoundBuffer.SampleRate, clip.SampleRate);
+        Assert.InRange(Peak(clip), PeakFloor, FullScale - 1);
+        for (var c = 0; c < clip.Channels; c++)
+        {
+            Assert.InRange(Math.Abs((int)samples[c]), 0, NearZero);
+            Assert.InRange(Math.Abs((int)samples[samples.Length - clip.Channels + c]), 0, NearZero);
+        }
+    }
+
+    [Fact]
+    public void The_music_loops_without_a_seam_the_step_from_its_last_sample_to_its_first_is_an_ordinary_one()
+    {
+        var music = catalogue.Library.Get(SoundCatalogue.DemoMusic);
+        var samples = music.Samples;
+        var channels = music.Channels;
+
+        Assert.InRange(music.Length, 12f, 20f);
+        for (var c = 0; c < channels; c++)
+        {
+            var steps = new int[music.FrameCount - 1];
+            for (var i = 0; i < steps.Length; i++)
+            {
+                steps[i] = Math.Abs(samples[((i + 1) * channels) + c] - samples[(i * channels) + c]);
+            }
+
+            Array.Sort(steps);
+            var seam = Math.Abs(samples[c] - samples[samples.Length - channels + c]);
+            Assert.True(
+                seam <= steps[steps.Length * 99 / 100],
+                $"Channel {c}: the seam steps {seam}, while 99% of the steps inside the loop are at most {steps[steps.Length * 99 / 100]}.");
+        }
+    }
+
+    [Fact]
+    public void The_music_sits_under_every_effect()
+    {
+        var music = Peak(catalogue.Library.Get(SoundCatalogue.DemoMusic));
+
+        foreach (var name in SoundCatalogue.Names)
+        {
+            if (name != SoundCatalogue.DemoMusic)
+            {
+                Assert.True(music < Peak(catalogue.Library.Get(name)), $"The music peaks above '{name}'.");
+            }
+        }
+    }
+
+    private static int Peak(AudioClip clip)
+    {
+        var peak = 0;
+        foreach (var s in clip.Samples)
+        {
+            peak = Math.Max(peak, Math.Abs((int)s));
+        }
+
+        return peak;
+    }
+}
