@@ -109,6 +109,21 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void The_window_opens_at_the_size_it_had_last_time_and_a_taller_window_is_used_whole()
+    {
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "again.png");
+
+        var first = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "500x1000", "--mute", "--frames", "2");
+        var again = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--mute", "--frames", "2", "--screenshot", shot);
+
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        Assert.True(again.ExitCode == 0, again.Stderr);
+        using var image = SKBitmap.Decode(shot);
+        Assert.Equal((500, 1000), (image.Width, image.Height));
+    }
+
+    [Fact]
     public void The_contact_sheet_flag_writes_every_sprite_into_one_picture()
     {
         using var dir = new TempDir();
