@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Net.NetworkInformation;
 using Quillrun.Desktop.Cli;
 using Quillrun.Desktop.Platform;
 using Quillrun.Desktop.Raylib;
@@ -111,6 +112,7 @@ internal static class Program
         world.Preferences = preferences;
         world.Application.PersistentDataPath = dataDir;
         world.Application.SystemLanguage = options.Language ?? DeviceLanguage.Detect(Environment.GetEnvironmentVariable);
+        world.Application.IsInternetReachable = options.Offline ? static () => false : NetworkInterface.GetIsNetworkAvailable;
         // The sounds are synthesised on the thread pool while the window opens and the sprites are drawn.
         var synthesis = Stopwatch.StartNew();
         var sounds = Task.Run(SoundCatalogue.RenderAll);

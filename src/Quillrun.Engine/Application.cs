@@ -47,6 +47,9 @@ public sealed class ApplicationState
 
     public bool IsFocused { get; internal set; } = true;
 
+    /// <summary>Asked each time the game wants to know whether the device has any network; the host supplies it.</summary>
+    public Func<bool> IsInternetReachable { get; set; } = static () => true;
+
     /// <summary>
     /// Maps a culture name ("ja-JP", "zh-Hant-TW", "zh_CN.UTF-8") to a device language; Chinese is
     /// told apart by script first, then by region.
@@ -128,6 +131,9 @@ public static class Application
     public static bool IsEditor => State.IsEditor;
 
     public static bool IsPaused => State.IsPaused;
+
+    /// <summary>Whether the device reports any network (no request is sent).</summary>
+    public static bool IsInternetReachable => State.IsInternetReachable();
 
     public static int TargetFrameRate
     {
