@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Engine.Animation;
 using Quillrun.Engine.Audio;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
@@ -38,6 +39,9 @@ public sealed class DemoController : Behaviour
     public SpriteRenderer[] BackdropTiles { get; set; } = [];
 
     public SpriteRenderer? Character { get; set; }
+
+    /// <summary>Thrown out over the field when the theme changes.</summary>
+    public ParticleBurst? Sparkles { get; set; }
 
     /// <summary>Minutes tens, units, seconds tens, units, hundredths tens, units.</summary>
     public UIImage[] ClockDigits { get; set; } = [];
@@ -148,6 +152,7 @@ public sealed class DemoController : Behaviour
             if (ThemeButtons[i].TakeTap())
             {
                 SetTheme(i);
+                Sparkles?.Emit(18);
                 Play("ui/theme");
             }
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Engine.Animation;
 using Quillrun.Engine.Audio;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
@@ -38,6 +39,23 @@ public static class DemoScene
         demo.Field = SpriteObject("Field", demo.Transform, "field/0", FieldCentre, order: 0);
         demo.Character = SpriteObject("Character", demo.Transform, "skin/2/idle", FieldCentre, order: 10);
         demo.Character.Transform.LocalScale = new Vector3(0.45f, 0.45f, 1f);
+        var breathe = demo.Character.SceneObject.AddComponent<Tween>();
+        breathe.Property = TweenProperty.LocalScale;
+        breathe.From = new Vector3(0.45f, 0.45f, 1f);
+        breathe.To = new Vector3(0.47f, 0.43f, 1f);
+        breathe.Duration = 0.8f;
+        breathe.Loop = TweenLoop.PingPong;
+
+        var sparkles = new SceneObject("Sparkles", demo.Transform);
+        sparkles.Transform.LocalPosition = FieldCentre;
+        demo.Sparkles = sparkles.AddComponent<ParticleBurst>();
+        demo.Sparkles.Sprite = Sprite("fx/spark");
+        demo.Sparkles.Capacity = 24;
+        demo.Sparkles.MinSpeed = 4f;
+        demo.Sparkles.MaxSpeed = 10f;
+        demo.Sparkles.StartScale = 1.8f;
+        demo.Sparkles.EndScale = 0.3f;
+        demo.Sparkles.Lifetime = 0.7f;
 
         var canvasObject = new SceneObject(demo.World, "Canvas", null, rect: true);
         canvasObject.AddComponent<Canvas>();
