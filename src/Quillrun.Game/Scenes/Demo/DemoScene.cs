@@ -92,7 +92,7 @@ public static class DemoScene
             {
                 var at = new Vector3((c - ((columns - 1) * 0.5f)) * size, (r - ((rows - 1) * 0.5f)) * size, 0f);
                 var tile = SpriteObject($"Tile {r}.{c}", parent, "backdrop/0/pattern", at, order: -90);
-                tile.Color = new Color(1f, 1f, 1f, 0.6f);
+                tile.Color = new Color(1f, 1f, 1f, 0.45f);
                 tiles[(r * columns) + c] = tile;
             }
         }

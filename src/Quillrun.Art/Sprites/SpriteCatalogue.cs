@@ -1,0 +1,26 @@
+namespace Quillrun.Art.Sprites;
+
+/// <summary>
+/// Every sprite the game draws, by stable name ("kind/..."). The names are what scenes ask the
+/// sprite library for, so they never change once shipped; the drawings behind them may.
+/// </summary>
+public static class SpriteCatalogue
+{
+    private static readonly Lazy<IReadOnlyList<SpriteDefinition>> Definitions = new(Collect);
+
+    public static IReadOnlyList<SpriteDefinition> All => Definitions.Value;
+
+    private static IReadOnlyList<SpriteDefinition> Collect()
+    {
+        var all = new List<SpriteDefinition>();
+        all.AddRange(Digits.Definitions());
+        all.AddRange(Fields.Definitions());
+        all.AddRange(Backdrops.Definitions());
+        all.AddRange(Buttons.Definitions());
+        all.AddRange(Panels.Definitions());
+        all.AddRange(Icons.Definitions());
+        all.AddRange(Characters.Definitions());
+        all.AddRange(Effects.Definitions());
+        return all.AsReadOnly();
+    }
+}
