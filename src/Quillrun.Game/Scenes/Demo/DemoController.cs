@@ -22,6 +22,11 @@ public sealed class DemoController : Behaviour
     /// <summary>The chosen theme's button stands out a little.</summary>
     public const float SelectedScale = 1.15f;
 
+    private const float MinOrthographicSize = 9.6f;
+
+    /// <summary>World units of width that must stay in view.</summary>
+    private const float MinVisibleWidth = 10.8f;
+
     private static readonly string[] Faces = ["idle", "potion", "highscore", "dead"];
 
     private readonly Sprite[] _digits = new Sprite[10];
@@ -31,6 +36,8 @@ public sealed class DemoController : Behaviour
     private float _clock;
 
     public int Theme { get; private set; }
+
+    public Camera? Camera { get; set; }
 
     public SpriteRenderer? Field { get; set; }
 
@@ -166,6 +173,16 @@ public sealed class DemoController : Behaviour
             }
 
             Play("ui/click");
+        }
+    }
+
+    /// <summary>Keeps the whole width of the field's world in view on screens taller than 16:9.</summary>
+    protected override void LateUpdate()
+    {
+        if (Camera is not null)
+        {
+            var screen = World.Screen;
+            Camera.OrthographicSize = MathF.Max(MinOrthographicSize, MinVisibleWidth * 0.5f * screen.Height / screen.Width);
         }
     }
 

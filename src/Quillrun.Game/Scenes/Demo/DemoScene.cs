@@ -30,9 +30,10 @@ public static class DemoScene
     public static DemoController Build(int theme = -1)
     {
         var cameraObject = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        cameraObject.AddComponent<Camera>();
+        var camera = cameraObject.AddComponent<Camera>();
 
         var demo = new SceneObject("Demo").AddComponent<DemoController>();
+        demo.Camera = camera;
         demo.Backdrop = SpriteObject("Backdrop", demo.Transform, "backdrop/0", Vector3.Zero, order: -100);
         demo.Backdrop.Transform.LocalScale = new Vector3(40f, 6f, 1f);
         demo.BackdropTiles = BuildTiles(demo.Transform);
