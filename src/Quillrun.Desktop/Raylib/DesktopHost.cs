@@ -92,7 +92,6 @@ internal sealed class DesktopHost
         var clock = Stopwatch.StartNew();
         var last = clock.Elapsed.TotalSeconds;
         var accumulator = 0.0;
-        var ticks = 0;
         var displayed = 0;
         long batches = 0;
         double firstFrameMs = -1;
@@ -134,7 +133,7 @@ internal sealed class DesktopHost
             }
             else
             {
-                for (var t = feeder.Feed(_world.Input, ticks, viewport.Width, viewport.Height); t > 0; t--)
+                for (var t = feeder.Feed(_world.Input, Ticks, viewport.Width, viewport.Height); t > 0; t--)
                 {
                     ToggleBorderlessWindowed();
                 }
@@ -161,37 +160,40 @@ internal sealed class DesktopHost
             for (var i = 0; i < run; i++)
             {
                 _world.Tick(step);
-                ticks++;
-                Ticks = ticks;
+                Ticks++;
             }
 
             audio?.Update();
 
-            var lastFrame = _options.Frames is { } n && ticks >= n;
-            BeginDrawing();
-            if (!minimised)
+            var lastFrame = _options.Frames is { } n && Ticks >= n;
+            var finishing = lastFrame || quitAfterThis;
+            if (minimised)
             {
+                // Nothing is seen, and some drivers block a swap of a hidden window: only keep the events coming.
+                PollInputEvents();
+            }
+            else
+            {
+                BeginDrawing();
                 renderer.Draw(_world.Renderer.DrawList, viewport, renderWidth, renderHeight, Bars);
                 batches += _world.Renderer.DrawList.Batches;
-            }
+                if (finishing && _options.ScreenshotPath is { } shot)
+                {
+                    renderer.Capture(shot, viewport, renderHeight);
+                }
 
-            var finishing = lastFrame || quitAfterThis;
-            if (finishing && _options.ScreenshotPath is { } shot)
-            {
-                renderer.Capture(shot, viewport, renderHeight);
-            }
+                Rlgl.DrawRenderBatchActive();
 
-            Rlgl.DrawRenderBatchActive();
-
-            // Swapping and polling here instead of ending the frame the usual way keeps raylib's own F12 screenshot out.
-            SwapScreenBuffer();
-            PollInputEvents();
-            displayed++;
-            if (firstFrameMs < 0)
-            {
-                firstFrameMs = _sinceLaunch.Elapsed.TotalMilliseconds;
-                drawStart = clock.Elapsed.TotalSeconds;
-                _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[PERF] First frame {firstFrameMs:0} ms after launch."));
+                // Swapping and polling here instead of ending the frame the usual way keeps raylib's own F12 screenshot out.
+                SwapScreenBuffer();
+                PollInputEvents();
+                displayed++;
+                if (firstFrameMs < 0)
+                {
+                    firstFrameMs = _sinceLaunch.Elapsed.TotalMilliseconds;
+                    drawStart = clock.Elapsed.TotalSeconds;
+                    _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[PERF] First frame {firstFrameMs:0} ms after launch."));
+                }
             }
 
             if (finishing)
@@ -207,15 +209,12 @@ internal sealed class DesktopHost
 
         var seconds = Math.Max(clock.Elapsed.TotalSeconds - drawStart, 1e-6);
         _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"[PERF] {displayed} frames, {ticks} ticks in {seconds:0.00} s: {(displayed - 1) / seconds:0.0} frames per second, {(double)batches / Math.Max(displayed, 1):0.0} draw calls per frame."));
+            $"[PERF] {displayed} frames, {Ticks} ticks in {seconds:0.00} s: {(displayed - 1) / seconds:0.0} frames per second, {(double)batches / Math.Max(displayed, 1):0.0} draw calls per frame."));
         SavePlacement();
         return 0;
     }
 
-    public void Close()
-    {
-        CloseWindow();
-    }
+    public void Close() => CloseWindow();
 
     /// <summary>Holds the frame to 60 per second when vsync does not (or the window is minimised and draws nothing).</summary>
     private static void Pace(Stopwatch clock, double frameStart, bool minimised)
