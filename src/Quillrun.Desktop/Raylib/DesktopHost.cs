@@ -64,7 +64,7 @@ internal sealed class DesktopHost
 
         SetExitKey(KeyboardKey.Null);
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
-        if (_options.Window is null && saved is not null)
+        if (_options.Window is null && saved is { X: not WindowPlacement.Unplaced, Y: not WindowPlacement.Unplaced })
         {
             SetWindowPosition(saved.X, saved.Y);
         }
@@ -236,13 +236,21 @@ internal sealed class DesktopHost
         }
     }
 
+    /// <summary>In full screen the windowed size and place of before are kept, so leaving full screen next time restores them.</summary>
     private void SavePlacement()
     {
-        var fullscreen = IsWindowState(ConfigFlags.BorderlessWindowMode);
-        var position = GetWindowPosition();
-        var saved = fullscreen && WindowPlacement.Load(_dataDir, _world.Log) is { } before
-            ? before with { Fullscreen = true }
-            : new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight(), fullscreen);
+        WindowPlacement saved;
+        if (IsWindowState(ConfigFlags.BorderlessWindowMode))
+        {
+            var before = WindowPlacement.Load(_dataDir, _world.Log);
+            saved = (before ?? new WindowPlacement(WindowPlacement.Unplaced, WindowPlacement.Unplaced, DefaultWidth, DefaultHeight, false)) with { Fullscreen = true };
+        }
+        else
+        {
+            var position = GetWindowPosition();
+            saved = new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight(), false);
+        }
+
         saved.Save(_dataDir, _world.Log);
     }
 }

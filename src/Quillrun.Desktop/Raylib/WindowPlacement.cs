@@ -11,6 +11,9 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     public const int MinWidth = 180;
     public const int MinHeight = 320;
 
+    /// <summary>A coordinate that leaves the window where the system puts it.</summary>
+    public const int Unplaced = int.MinValue;
+
     public static WindowPlacement? Load(string dataDir, EngineLog log)
     {
         var path = Path.Combine(dataDir, FileName);
