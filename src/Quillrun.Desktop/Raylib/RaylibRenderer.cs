@@ -32,7 +32,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         """;
 
     private readonly EngineLog _log;
-    private readonly List<Texture2D> _uploaded = [];
+    private readonly List<(EngineTexture Source, Texture2D Texture)> _uploaded = [];
     private readonly Shader _maskShader;
     private MaskTest _mask;
     private byte _maskBits;
@@ -46,9 +46,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             _log.Warning("[GFX] The mask shader did not compile; masks will clip to their rectangles.");
         }
     }
-
-    /// <summary>Quads drawn in the last frame.</summary>
-    public int LastQuads { get; private set; }
 
     public void Draw(DrawList list, Viewport viewport, int renderWidth, int renderHeight, EngineColor bars)
     {
@@ -76,7 +73,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         var full = new Vector2(viewport.Width, viewport.Height);
         SolidQuad(origin, origin + new Vector2(full.X, 0), origin + full, origin + new Vector2(0, full.Y), list.ClearColor);
 
-        var quads = 0;
         _mask = MaskTest.None;
         _maskBits = 0;
         var commands = list.Commands;
@@ -87,10 +83,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             {
                 case DrawOp.Quad:
                     SetMask(c.Mask, c.MaskBits);
-                    if (Quad(in c, origin))
-                    {
-                        quads++;
-                    }
+                    Quad(in c, origin);
 
                     break;
                 case DrawOp.MaskWrite:
@@ -109,7 +102,21 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         SetMask(MaskTest.None, 0);
         EndBlendMode();
         Rlgl.DisableScissorTest();
-        LastQuads = quads;
+        FreeReleased();
+    }
+
+    /// <summary>Frees the GPU copies of textures the engine has let go (a text that changed size, a destroyed label).</summary>
+    private void FreeReleased()
+    {
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            if (_uploaded[i].Source.IsReleased)
+            {
+                UnloadTexture(_uploaded[i].Texture);
+                _uploaded[i].Source.BackendHandle = null;
+                _uploaded.RemoveAt(i);
+            }
+        }
     }
 
     /// <summary>The viewport's pixels as a PNG; call after <see cref="Draw"/> and before the buffers swap.</summary>
@@ -138,7 +145,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     public void Dispose()
     {
-        foreach (var texture in _uploaded)
+        foreach (var (_, texture) in _uploaded)
         {
             UnloadTexture(texture);
         }
@@ -173,7 +180,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.End();
     }
 
-    private bool Quad(in DrawCommand c, Vector2 origin)
+    private void Quad(in DrawCommand c, Vector2 origin)
     {
         if (c.Texture is null)
         {
@@ -181,15 +188,14 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             if (c.U0 == c.U1 && c.V0 == c.V1)
             {
                 SolidQuad(origin + c.P0, origin + c.P1, origin + c.P2, origin + c.P3, c.Color);
-                return true;
             }
 
-            return false;
+            return;
         }
 
         if (!TryUpload(c.Texture, out var texture))
         {
-            return false;
+            return;
         }
 
         float tw = texture.Width;
@@ -207,7 +213,6 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.TexCoord2f(c.U1 / tw, c.V0 / th);
         Rlgl.Vertex2f(origin.X + c.P2.X, origin.Y + c.P2.Y);
         Rlgl.End();
-        return true;
     }
 
     private void WriteMask(in DrawCommand c, Vector2 origin)
@@ -294,7 +299,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
                 SetTextureFilter(texture, text ? TextureFilter.Bilinear : TextureFilter.Trilinear);
                 SetTextureWrap(texture, TextureWrap.Clamp);
-                _uploaded.Add(texture);
+                _uploaded.Add((source, texture));
             }
         }
 

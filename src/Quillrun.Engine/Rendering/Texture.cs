@@ -34,6 +34,15 @@ public sealed class Texture
     /// <summary>Whatever the drawing backend keeps for this texture (its GPU handle).</summary>
     public object? BackendHandle { get; set; }
 
+    /// <summary>Set once the texture will not be drawn again; the backend then frees what it holds for it.</summary>
+    public bool IsReleased { get; private set; }
+
+    public void Release()
+    {
+        IsReleased = true;
+        Pixels = null;
+    }
+
     public void SetPixels(byte[] pixels)
     {
         if (pixels.Length != Width * Height * 4)

@@ -63,6 +63,7 @@ public sealed class UIText : Graphic
             var bitmap = rasterizer.Rasterize(request);
             if (_texture is null || _texture.Width != bitmap.Width || _texture.Height != bitmap.Height)
             {
+                _texture?.Release();
                 _texture = new Texture($"text:{Name}", bitmap.Width, bitmap.Height, bitmap.Pixels);
             }
             else
@@ -94,6 +95,12 @@ public sealed class UIText : Graphic
         var snap = new Vector2(MathF.Round(corner.X) - corner.X, MathF.Round(corner.Y) - corner.Y);
         var snapped = toScreen * Matrix3x2.CreateTranslation(snap);
         list.AddQuad(_texture, new Rect(0f, 0f, _bitmapSize.X, _bitmapSize.Y), new Rect(x, y, size.X, size.Y), snapped, Color, mask, bits, op);
+    }
+
+    protected internal override void OnDestroy()
+    {
+        _texture?.Release();
+        _texture = null;
     }
 
     private static TextAlignment Horizontal(TextAnchor anchor) => ((int)anchor % 3) switch
