@@ -45,9 +45,8 @@ internal sealed class DesktopHost
     public bool Open()
     {
         var saved = WindowPlacement.Load(_dataDir, _world.Log);
-        var lockstep = Lockstep;
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
-        if (!lockstep)
+        if (!Lockstep)
         {
             flags |= ConfigFlags.VSyncHint;
         }
@@ -75,8 +74,7 @@ internal sealed class DesktopHost
         }
 
         // The scene is built against the real screen (its canvas picks a layout by the screen's shape).
-        var viewport = Letterbox.Fit(GetRenderWidth(), GetRenderHeight());
-        _world.Screen.Resize(Math.Max(viewport.Width, 1), Math.Max(viewport.Height, 1), (float)GetRenderWidth() / Math.Max(GetScreenWidth(), 1));
+        MeasureScreen(out _, out _);
         return true;
     }
 
@@ -108,10 +106,7 @@ internal sealed class DesktopHost
             last = now;
 
             HandleWindowKeys();
-            var renderWidth = Math.Max(GetRenderWidth(), 1);
-            var renderHeight = Math.Max(GetRenderHeight(), 1);
-            var viewport = Letterbox.Fit(renderWidth, renderHeight);
-            _world.Screen.Resize(viewport.Width, viewport.Height, (float)renderWidth / Math.Max(GetScreenWidth(), 1));
+            var viewport = MeasureScreen(out var renderWidth, out var renderHeight);
 
             var nowMinimised = IsWindowMinimized();
             if (nowMinimised != minimised)
@@ -215,6 +210,16 @@ internal sealed class DesktopHost
     }
 
     public void Close() => CloseWindow();
+
+    /// <summary>Fits the game into the window's framebuffer and tells the engine the screen's size and density.</summary>
+    private Viewport MeasureScreen(out int renderWidth, out int renderHeight)
+    {
+        renderWidth = Math.Max(GetRenderWidth(), 1);
+        renderHeight = Math.Max(GetRenderHeight(), 1);
+        var viewport = Letterbox.Fit(renderWidth, renderHeight);
+        _world.Screen.Resize(viewport.Width, viewport.Height, (float)renderWidth / Math.Max(GetScreenWidth(), 1));
+        return viewport;
+    }
 
     /// <summary>Holds the frame to 60 per second when vsync does not (or the window is minimised and draws nothing).</summary>
     private static void Pace(Stopwatch clock, double frameStart, bool minimised)
