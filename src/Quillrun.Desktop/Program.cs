@@ -29,7 +29,8 @@ internal static class Program
 
     public static int Main(string[] args)
     {
-        var sinceLaunch = Stopwatch.StartNew();
+        // Start-up is timed from the process's own start, runtime start-up included.
+        var launched = Process.GetCurrentProcess().StartTime;
         var command = LaunchOptions.CreateCommand();
         var parse = command.Parse(args);
         var problems = new List<string>();
@@ -50,7 +51,7 @@ internal static class Program
                 return;
             }
 
-            exit = Run(options, sinceLaunch);
+            exit = Run(options, launched);
         });
 
         if (problems.Count > 0)
@@ -66,7 +67,7 @@ internal static class Program
     private static void Usage(string problem) =>
         Console.Error.WriteLine($"quillrun: {problem}\nTry '--help' for the options.");
 
-    private static int Run(LaunchOptions options, Stopwatch sinceLaunch)
+    private static int Run(LaunchOptions options, DateTime launched)
     {
         string dataDir;
         try
@@ -152,16 +153,22 @@ internal static class Program
         }
         else
         {
-            exit = RunWindow(world, options, script, dataDir, sinceLaunch, RegisterSounds);
+            exit = RunWindow(world, options, script, dataDir, launched, RegisterSounds);
         }
 
         world.Log.Info("Quillrun stopped.");
         return exit;
     }
 
-    private static int RunWindow(World world, LaunchOptions options, InputScript? script, string dataDir, Stopwatch sinceLaunch, Action registerSounds)
+    private static int RunWindow(World world, LaunchOptions options, InputScript? script, string dataDir, DateTime launched, Action registerSounds)
     {
-        var host = new DesktopHost(world, options, script, dataDir, sinceLaunch);
+        var host = new DesktopHost(world, options, script, dataDir, launched);
+        // The sprites are drawn on the thread pool while the window opens; their log lines follow once they are in.
+        var artLines = new MemoryLogSink();
+        var artLog = new EngineLog();
+        artLog.AddSink(artLines);
+        var drawing = Task.Run(() => SpriteAtlas.Build(artLog, Path.Combine(dataDir, AtlasCacheFolder)));
+
         var opening = Stopwatch.StartNew();
         if (!host.Open())
         {
@@ -172,7 +179,12 @@ internal static class Program
         world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[WINDOW] Opened in {opening.Elapsed.TotalMilliseconds:0} ms."));
         try
         {
-            var atlas = SpriteAtlas.Build(world.Log, Path.Combine(dataDir, AtlasCacheFolder));
+            var atlas = drawing.Result;
+            foreach (var (level, message) in artLines.Lines)
+            {
+                world.Log.Write(level, message);
+            }
+
             SpriteAtlas.Register(world.Sprites, atlas);
 
             using var text = new TextRasterizer(world.Log);

@@ -30,15 +30,15 @@ internal sealed class DesktopHost
     private readonly LaunchOptions _options;
     private readonly InputScript? _script;
     private readonly string _dataDir;
-    private readonly Stopwatch _sinceLaunch;
+    private readonly DateTime _launched;
 
-    public DesktopHost(World world, LaunchOptions options, InputScript? script, string dataDir, Stopwatch sinceLaunch)
+    public DesktopHost(World world, LaunchOptions options, InputScript? script, string dataDir, DateTime launched)
     {
         _world = world;
         _options = options;
         _script = script;
         _dataDir = dataDir;
-        _sinceLaunch = sinceLaunch;
+        _launched = launched;
     }
 
     /// <summary>Opens the window on a display; false (and a log line) when there is none.</summary>
@@ -185,7 +185,7 @@ internal sealed class DesktopHost
                 displayed++;
                 if (firstFrameMs < 0)
                 {
-                    firstFrameMs = _sinceLaunch.Elapsed.TotalMilliseconds;
+                    firstFrameMs = (DateTime.Now - _launched).TotalMilliseconds;
                     drawStart = clock.Elapsed.TotalSeconds;
                     _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[PERF] First frame {firstFrameMs:0} ms after launch."));
                 }
