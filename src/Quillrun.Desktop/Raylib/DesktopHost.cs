@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using Quillrun.Desktop.Cli;
 using Quillrun.Engine;
 using Raylib_cs;
@@ -21,6 +22,8 @@ internal sealed class DesktopHost
     public const int DefaultHeight = 960;
     public const int MaxCatchUpTicks = 5;
 
+    private const int SettleFrames = 60;
+
     /// <summary>Exit code when no window could be opened (no display).</summary>
     public const int NoDisplayError = 4;
 
@@ -31,6 +34,9 @@ internal sealed class DesktopHost
     private readonly InputScript? _script;
     private readonly string _dataDir;
     private readonly DateTime _launched;
+
+    // Set from a signal handler's thread; read by the loop.
+    private volatile bool _stopRequested;
 
     public DesktopHost(World world, LaunchOptions options, InputScript? script, string dataDir, DateTime launched)
     {
@@ -97,9 +103,15 @@ internal sealed class DesktopHost
         var focused = true;
         var quitAfterThis = false;
         var drawStart = 0.0;
+        var settledAt = 0.0;
         var lockstep = Lockstep;
+        var deadline = 0.0;
 
-        while (!WindowShouldClose())
+        // Ctrl+C or a polite kill closes the window the normal way, saving its placement.
+        using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+
+        while (!WindowShouldClose() && !_stopRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             var elapsed = Math.Min(now - last, 0.25);
@@ -183,6 +195,11 @@ internal sealed class DesktopHost
                 SwapScreenBuffer();
                 PollInputEvents();
                 displayed++;
+                if (displayed == SettleFrames)
+                {
+                    settledAt = clock.Elapsed.TotalSeconds;
+                }
+
                 if (firstFrameMs < 0)
                 {
                     firstFrameMs = (DateTime.Now - _launched).TotalMilliseconds;
@@ -198,18 +215,26 @@ internal sealed class DesktopHost
 
             if (!lockstep || minimised)
             {
-                Pace(clock, now, minimised);
+                deadline = Pace(clock, deadline, minimised);
             }
         }
 
-        var seconds = Math.Max(clock.Elapsed.TotalSeconds - drawStart, 1e-6);
+        // The rate leaves out the first frames (uploads, warm-up) when the run was long enough.
+        var end = clock.Elapsed.TotalSeconds;
+        var (counted, from) = displayed > 2 * SettleFrames ? (displayed - SettleFrames, settledAt) : (displayed - 1, drawStart);
         _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"[PERF] {displayed} frames, {Ticks} ticks in {seconds:0.00} s: {(displayed - 1) / seconds:0.0} frames per second, {(double)batches / Math.Max(displayed, 1):0.0} draw calls per frame."));
+            $"[PERF] {displayed} frames, {Ticks} ticks in {end - drawStart:0.00} s: {counted / Math.Max(end - from, 1e-6):0.0} frames per second, {(double)batches / Math.Max(displayed, 1):0.0} draw calls per frame."));
         SavePlacement();
         return 0;
     }
 
     public void Close() => CloseWindow();
+
+    private void Stop(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        _stopRequested = true;
+    }
 
     /// <summary>Fits the game into the window's framebuffer and tells the engine the screen's size and density.</summary>
     private Viewport MeasureScreen(out int renderWidth, out int renderHeight)
@@ -221,15 +246,28 @@ internal sealed class DesktopHost
         return viewport;
     }
 
-    /// <summary>Holds the frame to 60 per second when vsync does not (or the window is minimised and draws nothing).</summary>
-    private static void Pace(Stopwatch clock, double frameStart, bool minimised)
+    /// <summary>
+    /// Holds drawing to 60 frames a second when vsync does not (a virtual display, a driver that
+    /// ignores it) and to 30 while minimised, against a running deadline so the rate does not
+    /// drift; a loop that fell behind starts a fresh deadline.
+    /// </summary>
+    private static double Pace(Stopwatch clock, double deadline, bool minimised)
     {
-        var target = minimised ? 1.0 / 30.0 : 1.0 / 60.0;
-        var left = target - (clock.Elapsed.TotalSeconds - frameStart);
+        var period = minimised ? 1.0 / 30.0 : 1.0 / 60.0;
+        var now = clock.Elapsed.TotalSeconds;
+        deadline = now - deadline > period ? now + period : deadline + period;
+        var left = deadline - now;
         if (left > 0.002)
         {
-            Thread.Sleep(TimeSpan.FromSeconds(left - 0.001));
+            Thread.Sleep(TimeSpan.FromSeconds(left - 0.0015));
         }
+
+        while (clock.Elapsed.TotalSeconds < deadline)
+        {
+            Thread.Yield();
+        }
+
+        return deadline;
     }
 
     private static void HandleWindowKeys()
