@@ -3,7 +3,7 @@ using Quillrun.Engine.Backend;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Scenes.Demo;
-using Quillrun.Game.Widgets;
+using Quillrun.Game.Widgets._ETC;
 
 namespace Quillrun.Game.Tests;
 

@@ -5,7 +5,7 @@ using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
-using Quillrun.Game.Widgets;
+using Quillrun.Game.Widgets._ETC;
 using static Quillrun.Game.Scenes.SceneBuilder;
 
 namespace Quillrun.Game.Scenes.Demo;

@@ -1,7 +1,7 @@
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.UI;
 
-namespace Quillrun.Game.Widgets;
+namespace Quillrun.Game.Widgets._ETC;
 
 /// <summary>Fits the canvas to the screen's shape: tall phones keep the full width, others the full height.</summary>
 public class _Canvas : Behaviour
