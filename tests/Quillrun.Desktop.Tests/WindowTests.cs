@@ -124,6 +124,18 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void A_screenshot_that_cannot_be_written_is_reported_and_fails_the_run()
+    {
+        using var dir = new TempDir();
+        var shot = Path.Combine(dir.Path, "no-such-folder", "shot.png");
+
+        var run = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--mute", "--frames", "2", "--screenshot", shot);
+
+        Assert.Equal(5, run.ExitCode);
+        Assert.Contains("could not write the screenshot", run.Stderr);
+    }
+
+    [Fact]
     public void The_contact_sheet_flag_writes_every_sprite_into_one_picture()
     {
         using var dir = new TempDir();

@@ -27,6 +27,9 @@ internal sealed class DesktopHost
     /// <summary>Exit code when no window could be opened (no display).</summary>
     public const int NoDisplayError = 4;
 
+    /// <summary>Exit code when the screenshot asked for could not be written.</summary>
+    public const int ScreenshotError = 5;
+
     private static readonly EngineColor Bars = EngineColor.FromBytes(14, 17, 20);
 
     private readonly World _world;
@@ -106,6 +109,7 @@ internal sealed class DesktopHost
         var settledAt = 0.0;
         var lockstep = Lockstep;
         var deadline = 0.0;
+        var exitCode = 0;
 
         // Ctrl+C or a polite kill closes the window the normal way, saving its placement.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
@@ -186,7 +190,11 @@ internal sealed class DesktopHost
                 batches += _world.Renderer.DrawList.Batches;
                 if (finishing && _options.ScreenshotPath is { } shot)
                 {
-                    renderer.Capture(shot, viewport, renderHeight);
+                    if (!renderer.Capture(shot, viewport, renderHeight))
+                    {
+                        Console.Error.WriteLine($"quillrun: could not write the screenshot '{shot}'.");
+                        exitCode = ScreenshotError;
+                    }
                 }
 
                 Rlgl.DrawRenderBatchActive();
@@ -225,7 +233,7 @@ internal sealed class DesktopHost
         _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"[PERF] {displayed} frames, {Ticks} ticks in {end - drawStart:0.00} s: {counted / Math.Max(end - from, 1e-6):0.0} frames per second, {(double)batches / Math.Max(displayed, 1):0.0} draw calls per frame."));
         SavePlacement();
-        return 0;
+        return exitCode;
     }
 
     public void Close() => CloseWindow();
