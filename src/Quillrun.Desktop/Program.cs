@@ -240,7 +240,7 @@ internal static class Program
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"quillrun: {e.Message}");
-            return 1;
+            return DesktopHost.ScreenshotError;
         }
 
         Console.WriteLine($"Wrote {atlas.Sprites.Count} sprites to {path}.");

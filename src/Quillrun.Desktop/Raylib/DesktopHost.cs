@@ -27,7 +27,7 @@ internal sealed class DesktopHost
     /// <summary>Exit code when no window could be opened (no display).</summary>
     public const int NoDisplayError = 4;
 
-    /// <summary>Exit code when the screenshot asked for could not be written.</summary>
+    /// <summary>Exit code when a screenshot or contact sheet asked for could not be written.</summary>
     public const int ScreenshotError = 5;
 
     private static readonly EngineColor Bars = EngineColor.FromBytes(14, 17, 20);
