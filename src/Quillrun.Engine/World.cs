@@ -11,7 +11,7 @@ using Quillrun.Engine.UI;
 
 namespace Quillrun.Engine;
 
-/// <summary>A step of the frame that a backend supplies (input dispatch, trigger physics, drawing, captures).</summary>
+/// <summary>A step of the frame that a backend or a later part of the runtime supplies (trigger physics, captures).</summary>
 public interface IFramePhase
 {
     void Run(World world);
@@ -23,9 +23,11 @@ public interface IFramePhase
 /// current on the calling thread, so several worlds can run side by side in one process.
 /// </summary>
 /// <remarks>
-/// Frame order of <see cref="Tick"/>: time; input; physics (only while scaled time moves); Start
-/// of new behaviours, then Update; routines (next frame, scaled and real-time waits); LateUpdate;
-/// render; end of frame (end-of-frame routines, captures, deferred destroys, scene activation).
+/// Frame order of <see cref="Tick"/>: time; input (the fed fingers and keys, then touches to canvas
+/// elements); physics (only while scaled time moves); Start of new behaviours, then Update;
+/// routines (next frame, scaled and real-time waits); LateUpdate; render (the frame's draw list,
+/// which the backend draws after the tick); end of frame (end-of-frame routines, captures,
+/// deferred destroys, scene activation).
 /// </remarks>
 public sealed class World
 {
@@ -99,11 +101,7 @@ public sealed class World
     /// <summary>When true (tests), an exception from game code propagates; otherwise it is logged and the frame goes on.</summary>
     public bool RethrowExceptions { get; set; }
 
-    public IFramePhase? InputPhase { get; set; }
-
     public IFramePhase? PhysicsPhase { get; set; }
-
-    public IFramePhase? RenderPhase { get; set; }
 
     public IFramePhase? EndOfFramePhase { get; set; }
 
@@ -128,7 +126,6 @@ public sealed class World
             Clock.Advance(realDt);
             Input.Advance();
             EventSystem.Process(Input);
-            InputPhase?.Run(this);
             if (Clock.DeltaTime > 0f)
             {
                 PhysicsPhase?.Run(this);
@@ -139,7 +136,6 @@ public sealed class World
             Routines.ResumeFrame();
             RunUpdates(late: true);
             Renderer.Build();
-            RenderPhase?.Run(this);
 
             Routines.ResumeEndOfFrame();
             EndOfFramePhase?.Run(this);
