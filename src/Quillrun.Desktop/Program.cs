@@ -114,6 +114,7 @@ internal static class Program
         world.Application.PersistentDataPath = dataDir;
         world.Application.SystemLanguage = options.Language ?? DeviceLanguage.Detect(Environment.GetEnvironmentVariable);
         world.Application.IsInternetReachable = options.Offline ? static () => false : NetworkInterface.GetIsNetworkAvailable;
+
         // The sounds are synthesised on the thread pool while the window opens and the sprites are drawn.
         var synthesis = Stopwatch.StartNew();
         var sounds = Task.Run(SoundCatalogue.RenderAll);
@@ -192,6 +193,7 @@ internal static class Program
             {
                 world.Log.Info(line);
             }
+
             world.SetService<ITextRasterizer>(text);
 
             using var audio = options.Mute ? null : RaylibAudioOutput.TryCreate(world.Log);

@@ -2,34 +2,12 @@ using Quillrun.Engine.Diagnostics;
 
 namespace Quillrun.Engine.Audio;
 
-/// <summary>Every sound of a world by its stable name ("ui/click"); a missing name warns once and gives silence.</summary>
-public sealed class AudioLibrary(EngineLog log)
+/// <summary>Every sound of a world by its stable name ("ui/click"); a missing one plays silence.</summary>
+public sealed class AudioLibrary(EngineLog log) : NamedLibrary<AudioClip>(log)
 {
-    private readonly Dictionary<string, AudioClip> _clips = new(StringComparer.Ordinal);
-    private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
+    public void Register(AudioClip clip) => Add(clip.Name, clip);
 
-    public int Count => _clips.Count;
+    protected override AudioClip StandIn(string name) => new(name, 22050, 1, new short[2205]);
 
-    public IEnumerable<string> Names => _clips.Keys;
-
-    public void Register(AudioClip clip) => _clips[clip.Name] = clip;
-
-    public bool Contains(string name) => _clips.ContainsKey(name);
-
-    public AudioClip Get(string name)
-    {
-        if (_clips.TryGetValue(name, out var clip))
-        {
-            return clip;
-        }
-
-        if (_reportedMissing.Add(name))
-        {
-            log.Warning($"[AUDIO] No sound named '{name}'; playing silence.");
-        }
-
-        clip = new AudioClip(name, 22050, 1, new short[2205]);
-        _clips[name] = clip;
-        return clip;
-    }
+    protected override string MissingMessage(string name) => $"[AUDIO] No sound named '{name}'; playing silence.";
 }

@@ -116,6 +116,19 @@ public sealed class DrawListTests : IDisposable
         Assert.Equal((0f, 60f, 30f, 90f), (corner.U0, corner.V0, corner.U1, corner.V1));
     }
 
+    [Fact]
+    public void A_sprite_or_sound_never_registered_warns_once_and_stands_in_quietly_after()
+    {
+        var sprite = _h.World.Sprites.Get("no/such");
+        var clip = _h.World.Sounds.Get("no/such");
+
+        Assert.Same(sprite, _h.World.Sprites.Get("no/such"));
+        Assert.Same(clip, _h.World.Sounds.Get("no/such"));
+        Assert.Null(sprite.Texture);
+        Assert.True(clip.Length > 0f);
+        Assert.Equal(2, _h.Log.Lines.Count(l => l.Message.Contains("no/such", StringComparison.Ordinal)));
+    }
+
     [Theory]
     [InlineData(1080, 1920, 0f, 1f)]
     [InlineData(540, 960, 1f, 0.5f)]
