@@ -1,3 +1,5 @@
+using Quillrun.Engine.Rendering;
+
 namespace Quillrun.Game.Foundation;
 
 /// <summary>The catalogue of character skins and stage themes; never changed at run time.</summary>
@@ -11,6 +13,12 @@ public class _Manager_1_Skin : _Singleton<_Manager_1_Skin>
 
     public SkinData_Stage[] Skin_Stage = [];
 
+    /// <summary>The arrow picture of each theme.</summary>
+    public Sprite?[] Prefabs_Sprite_Arrow_Idle = [];
+
+    /// <summary>The frozen-arrow picture of each theme.</summary>
+    public Sprite?[] Prefabs_Sprite_Arrow_Ice = [];
+
     protected override void Awake()
     {
         _Skin_StartIndex_Challenge = 11;
@@ -23,11 +31,18 @@ public class _Manager_1_Skin : _Singleton<_Manager_1_Skin>
     public sealed class SkinData_Player
     {
         public string Name = string.Empty;
+        public Sprite? Prefab_Sprite_Idle;
+        public Sprite? Prefab_Sprite_HighScore;
+        public Sprite? Prefab_Sprite_Potion;
+        public Sprite? Prefab_Sprite_Dead;
     }
 
     /// <summary>One stage theme.</summary>
     public sealed class SkinData_Stage
     {
         public int Value_NeedTime_Second;
+
+        /// <summary>The theme's backdrop picture, also its preview in the menus.</summary>
+        public Sprite? Prefab_Sprite_Stage;
     }
 }
