@@ -118,7 +118,7 @@ internal static class Program
         // The sounds are synthesised on the thread pool while the window opens and the sprites are drawn.
         var synthesis = Stopwatch.StartNew();
         var sounds = Task.Run(SoundCatalogue.RenderAll);
-        GameScenes.Define(world);
+        GameScenes.Define(world, new GameOptions { Theme = options.Theme ?? -1, DebugTools = options.Debug });
 
         void RegisterSounds()
         {

@@ -2,6 +2,7 @@ using Quillrun.Engine.Audio;
 using Quillrun.Engine.Diagnostics;
 using Quillrun.Engine.Input;
 using Quillrun.Engine.Objects;
+using Quillrun.Engine.Physics2D;
 using Quillrun.Engine.Rendering;
 using Quillrun.Engine.Routines;
 using Quillrun.Engine.Scenes;
@@ -11,7 +12,7 @@ using Quillrun.Engine.UI;
 
 namespace Quillrun.Engine;
 
-/// <summary>A step of the frame that a backend or a later part of the runtime supplies (trigger physics, captures).</summary>
+/// <summary>A step of the frame that a backend or a later part of the runtime supplies (captures, extra physics).</summary>
 public interface IFramePhase
 {
     void Run(World world);
@@ -24,7 +25,7 @@ public interface IFramePhase
 /// </summary>
 /// <remarks>
 /// Frame order of <see cref="Tick"/>: time; input (the fed fingers and keys, then touches to canvas
-/// elements); physics (only while scaled time moves); Start of new behaviours, then Update;
+/// elements); the trigger pass of <see cref="Physics"/> (only while scaled time moves); Start of new behaviours, then Update;
 /// routines (next frame, scaled and real-time waits); LateUpdate; render (the frame's draw list,
 /// which the backend draws after the tick); end of frame (end-of-frame routines, captures,
 /// deferred destroys, scene activation).
@@ -59,6 +60,7 @@ public sealed class World
         Sounds = new AudioLibrary(Log);
         Renderer = new SceneRenderer(this);
         EventSystem = new EventSystem(this);
+        Physics = new PhysicsWorld2D(this);
     }
 
     /// <summary>The world of the calling thread; set while a world ticks or builds, or by <see cref="MakeCurrent"/>.</summary>
@@ -101,6 +103,10 @@ public sealed class World
     /// <summary>When true (tests), an exception from game code propagates; otherwise it is logged and the frame goes on.</summary>
     public bool RethrowExceptions { get; set; }
 
+    /// <summary>The trigger physics: colliders, the layer matrix, casts.</summary>
+    public PhysicsWorld2D Physics { get; }
+
+    /// <summary>Runs after the built-in trigger pass, in the same frames.</summary>
     public IFramePhase? PhysicsPhase { get; set; }
 
     public IFramePhase? EndOfFramePhase { get; set; }
@@ -128,6 +134,7 @@ public sealed class World
             EventSystem.Process(Input);
             if (Clock.DeltaTime > 0f)
             {
+                Physics.Step();
                 PhysicsPhase?.Run(this);
             }
 

@@ -194,6 +194,9 @@ public sealed class DataTests
     {
         using var game = new GameWorld();
         var data = game.Data;
+
+        // The game under way would add its bonus star at 5 s; the counter runs on real time anyway.
+        Quillrun.Engine.Timing.Time.TimeScale = 0f;
         data._AddStar(300);
         game.H.Seconds(5f);
         data._CostStar(100);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillrun.Art.Sounds;
 using Quillrun.Art.Sprites;
 using Quillrun.Engine;
@@ -5,6 +6,8 @@ using Quillrun.Engine.Audio;
 using Quillrun.Engine.Backend;
 using Quillrun.Engine.Storage;
 using Quillrun.Game.Foundation;
+using Quillrun.Game.Gameplay;
+using Quillrun.Game.Gameplay.Player;
 using Quillrun.Game.Scenes;
 using Quillrun.Game.Services;
 
@@ -13,7 +16,7 @@ namespace Quillrun.Game.Tests;
 /// <summary>The real main scene on the headless backend, with fake platform clients.</summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(SystemLanguage device = SystemLanguage.English, PreferenceStore? store = null, bool realSounds = false)
+    public GameWorld(SystemLanguage device = SystemLanguage.English, PreferenceStore? store = null, bool realSounds = false, GameOptions? options = null)
     {
         Store = store ?? new RecordingStore();
         H = new Harness(preferences: Store);
@@ -34,7 +37,7 @@ internal sealed class GameWorld : IDisposable
         }
 
         H.World.SetService<IAnalyticsClient>(Analytics);
-        GameScenes.Define(H.World);
+        GameScenes.Define(H.World, options);
         H.World.Scenes.LoadScene(GameScenes.Main);
 
         // The first frame runs the start steps.
@@ -48,6 +51,31 @@ internal sealed class GameWorld : IDisposable
     public FakeAnalytics Analytics { get; } = new();
 
     public _Data Data => _Singleton<_Data>._Instance ?? throw new InvalidOperationException("No profile.");
+
+    public _Game_Data Session => _Singleton<_Game_Data>._Instance ?? throw new InvalidOperationException("No game session.");
+
+    public _Game_Player_1_Data Player => Session.Player ?? throw new InvalidOperationException("No player.");
+
+    /// <summary>Puts finger <paramref name="finger"/> down (or moves it) at a screen point (pixels, y up) and runs a frame.</summary>
+    public void Finger(Vector2 at, bool down = true, int finger = 0)
+    {
+        H.World.Input.SetPointer(finger, down, at);
+        H.Frames(1);
+    }
+
+    /// <summary>A tap at a screen point: down, then up, a frame each.</summary>
+    public void Tap(Vector2 at)
+    {
+        Finger(at);
+        Finger(at, down: false);
+    }
+
+    /// <summary>The screen point (pixels, y up) at the centre of a canvas element.</summary>
+    public Vector2 ScreenPointOf(string objectName)
+    {
+        var p = H.Find(objectName).Transform.Position;
+        return new Vector2(p.X, p.Y);
+    }
 
     public void Dispose() => H.Dispose();
 }

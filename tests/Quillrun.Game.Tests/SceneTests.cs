@@ -1,8 +1,6 @@
-using Quillrun.Engine.Audio;
 using Quillrun.Engine.Backend;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.UI;
-using Quillrun.Game.Scenes.Demo;
 using Quillrun.Game.Widgets._ETC;
 
 namespace Quillrun.Game.Tests;
@@ -34,36 +32,5 @@ public sealed class SceneTests
         obj.AddComponent<_Canvas>();
 
         Assert.Equal(match, canvas.MatchWidthOrHeight);
-    }
-
-    [Fact]
-    public void A_tap_on_a_theme_button_switches_the_demo_theme_and_a_drag_off_the_button_does_not()
-    {
-        using var game = new GameWorld();
-        var demo = game.H.Get<DemoController>();
-        var screen = game.H.World.Screen;
-        System.Numerics.Vector2 At(int theme, float dx = 0f)
-        {
-            var p = DemoScene.ThemeButtonPoint(theme);
-            return new System.Numerics.Vector2((p.X + dx) * screen.Width / 1080f, screen.Height - (p.Y * screen.Height / 1920f));
-        }
-
-        void Finger(bool down, System.Numerics.Vector2 at)
-        {
-            game.H.World.Input.SetPointer(0, down, at);
-            game.H.Frames(1);
-        }
-
-        Finger(true, At(3));
-        Finger(true, At(3, 300f));
-        Finger(false, At(3, 300f));
-        Assert.Equal(0, demo.Theme);
-
-        Finger(true, At(4));
-        Finger(false, At(4));
-        game.H.Frames(1);
-        Assert.Equal(4, demo.Theme);
-        Assert.Equal("field/4", demo.Field!.Sprite!.Name);
-        Assert.True(game.H.Get<AudioSource>("Demo").IsPlaying);
     }
 }

@@ -60,3 +60,31 @@ public struct OnePole
         return _state;
     }
 }
+
+/// <summary>
+/// A resonant two-pole band-pass (a state-variable filter) with unit gain at its centre: breath
+/// noise tuned to a flute's pitch, the ring of a drum head. Stable for centres up to a sixth of the
+/// sample rate.
+/// </summary>
+public struct BandPass
+{
+    private readonly float _f;
+    private readonly float _damping;
+    private float _low;
+    private float _band;
+
+    public BandPass(float centre, float q, int sampleRate = SoundBuffer.SampleRate)
+    {
+        _f = 2f * MathF.Sin(MathF.PI * Math.Clamp(centre, 10f, sampleRate / 6f) / sampleRate);
+        _damping = 1f / Math.Max(0.5f, q);
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Process(float x)
+    {
+        _low += _f * _band;
+        var high = x - _low - (_damping * _band);
+        _band += _f * high;
+        return _band * _damping;
+    }
+}

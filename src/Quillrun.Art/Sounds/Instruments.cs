@@ -6,7 +6,7 @@ namespace Quillrun.Art.Sounds;
 public readonly record struct Partial(double Ratio, float Level, double Decay);
 
 /// <summary>The voices the catalogue plays its notes on. Each adds one note (or chord) into a buffer.</summary>
-public static class Instruments
+public static partial class Instruments
 {
     // A warm pluck: the upper partials die first, as on a soft string or kalimba.
     private static readonly Partial[] PluckPartials =
@@ -22,12 +22,14 @@ public static class Instruments
 
     /// <summary>
     /// A struck note: partials with their own decays under a short attack and a release that
-    /// begins after <paramref name="hold"/> seconds.
+    /// begins after <paramref name="hold"/> seconds. Partials above <paramref name="ceiling"/> Hz are
+    /// left out, which keeps high notes of a bright voice from turning shrill.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Struck(
         SoundBuffer buffer, int start, double frequency, ReadOnlySpan<Partial> partials,
-        double hold, float gain, float pan = 0f, double attack = 0.004, double release = 0.15)
+        double hold, float gain, float pan = 0f, double attack = 0.004, double release = 0.15,
+        double ceiling = SoundBuffer.SampleRate * 0.45)
     {
         var envelope = new Adsr(attack, 0, 1f, release);
         var ramp = new EnvelopeRamp(envelope, hold);
@@ -35,6 +37,7 @@ public static class Instruments
         var frames = SoundBuffer.FrameOf(envelope.End(hold));
 
         // Overtones above what the sample rate can carry are left out rather than aliased.
+        ceiling = Math.Min(ceiling, SoundBuffer.SampleRate * 0.45);
         var count = 0;
         Span<float> decay = stackalloc float[partials.Length];
         Span<float> level = stackalloc float[partials.Length];
@@ -42,7 +45,7 @@ public static class Instruments
         Span<uint> phase = stackalloc uint[partials.Length];
         foreach (var partial in partials)
         {
-            if (partial.Ratio * frequency < SoundBuffer.SampleRate * 0.45)
+            if (partial.Ratio * frequency < ceiling)
             {
                 decay[count] = (float)Math.Exp(-1.0 / (partial.Decay * SoundBuffer.SampleRate));
                 level[count] = partial.Level * gain;

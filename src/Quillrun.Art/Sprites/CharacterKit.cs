@@ -11,118 +11,286 @@ internal enum Mood
     Dead,
 }
 
-/// <summary>Something worn on the head, drawn after the face.</summary>
-internal enum Accessory
+/// <summary>The body's outline: the round ball most of the cast shares, or a ghost's sheet with a wavy hem.</summary>
+internal enum BodyKind
+{
+    Round,
+    Ghost,
+}
+
+/// <summary>How the eyes are drawn.</summary>
+internal enum EyeKind
+{
+    /// <summary>Glossy dark ovals.</summary>
+    Plain,
+
+    /// <summary>A dark pupil in a white eye: reads on dark patches and in big bulging eyes.</summary>
+    White,
+
+    /// <summary>Lit shapes on a dark screen.</summary>
+    Screen,
+}
+
+/// <summary>What sits under the eyes.</summary>
+internal enum MouthKind
+{
+    Beak,
+
+    /// <summary>A nose with the mouth hanging from it.</summary>
+    Muzzle,
+
+    /// <summary>A mouth alone.</summary>
+    Smile,
+
+    /// <summary>A lit line on a screen.</summary>
+    Screen,
+
+    /// <summary>Covered (by a mask or a beard): the eyes carry the mood.</summary>
+    None,
+}
+
+internal enum NoseKind
+{
+    Button,
+    Big,
+    Nostrils,
+}
+
+internal enum TeethKind
 {
     None,
-    Bow,
-    Crown,
-    Sprout,
+    Buck,
+    Fangs,
+}
+
+internal enum ArmKind
+{
+    /// <summary>Feathered ovals that flap up when happy.</summary>
+    Wing,
+
+    /// <summary>Short round stubs.</summary>
+    Paw,
+
+    /// <summary>Long flat paddles.</summary>
+    Flipper,
+}
+
+internal enum FeetKind
+{
+    Round,
+    None,
 }
 
 /// <summary>
-/// Everything that tells one character from another. The body, crest, wings, feet and face are
-/// shared; a character is these colours and proportions plus an optional accessory.
+/// Everything that tells one character from another. Body proportions, outline weight, light,
+/// eyes and mouths come from the kit, so a look is colours, a few kit choices and the parts
+/// (ears, hats, markings, tails…) that make its silhouette.
 /// </summary>
 internal sealed record CharacterLook
 {
     public required SKColor Body { get; init; }
 
-    public required SKColor Belly { get; init; }
+    /// <summary>The lighter oval on the lower body; null for none.</summary>
+    public SKColor? Belly { get; init; }
 
-    public required SKColor Crest { get; init; }
+    public BodyKind Kind { get; init; } = BodyKind.Round;
 
-    public required SKColor CrestTip { get; init; }
+    /// <summary>Body width and height relative to the standard ball.</summary>
+    public float Width { get; init; } = 1f;
 
-    public SKColor Beak { get; init; } = new(255, 200, 62);
-
-    public SKColor Feet { get; init; } = new(255, 170, 56);
-
-    public SKColor Cheek { get; init; } = new(255, 104, 136);
+    public float Height { get; init; } = 1f;
 
     public SKColor Outline { get; init; } = new(74, 40, 58);
 
     public SKColor Eye { get; init; } = new(46, 30, 44);
 
-    /// <summary>Feathers standing up from the crown (1 to 5).</summary>
-    public int CrestFeathers { get; init; } = 3;
+    public EyeKind Eyes { get; init; } = EyeKind.Plain;
 
-    public float CrestLength { get; init; } = 1f;
+    /// <summary>Ink of the closed and crossed eyes, where the plain eye colour would vanish on what is under it.</summary>
+    public SKColor? EyeInk { get; init; }
 
-    /// <summary>Body width and height relative to the standard round bird.</summary>
-    public float Width { get; init; } = 1f;
+    /// <summary>Ink of the determined brows.</summary>
+    public SKColor? BrowInk { get; init; }
 
-    public float Height { get; init; } = 1f;
+    /// <summary>Eye size relative to the standard eye.</summary>
+    public float EyeScale { get; init; } = 1f;
 
-    public Accessory Accessory { get; init; } = Accessory.None;
+    /// <summary>Moves the eyes up, as a fraction of the body's half height.</summary>
+    public float EyeLift { get; init; }
 
-    public SKColor AccessoryColor { get; init; } = new(255, 92, 120);
+    /// <summary>Distance between the eyes relative to the standard.</summary>
+    public float EyeSpread { get; init; } = 1f;
+
+    public bool Cheeks { get; init; } = true;
+
+    public SKColor Cheek { get; init; } = new(255, 104, 136);
+
+    public MouthKind Mouth { get; init; } = MouthKind.Beak;
+
+    /// <summary>Moves the mouth down, in pixels.</summary>
+    public float MouthDrop { get; init; }
+
+    public SKColor Beak { get; init; } = new(255, 200, 62);
+
+    public NoseKind Nose { get; init; } = NoseKind.Button;
+
+    public SKColor NoseColor { get; init; } = new(70, 42, 52);
+
+    public TeethKind Teeth { get; init; } = TeethKind.None;
+
+    /// <summary>Colour of lit screen eyes and mouth.</summary>
+    public SKColor Glow { get; init; } = new(110, 236, 255);
+
+    public ArmKind Arms { get; init; } = ArmKind.Wing;
+
+    /// <summary>Arm colour; null takes the body's.</summary>
+    public SKColor? ArmColor { get; init; }
+
+    public FeetKind FeetKind { get; init; } = FeetKind.Round;
+
+    public SKColor Feet { get; init; } = new(255, 170, 56);
+
+    /// <summary>False leaves the face out altogether (a body that wears a photo for a face).</summary>
+    public bool HasFace { get; init; } = true;
+
+    public IReadOnlyList<CharacterPart> Parts { get; init; } = [];
+}
+
+/// <summary>Where a part is drawn: behind the body, painted on it (clipped to it), or worn over the face.</summary>
+internal enum PartLayer
+{
+    Back,
+    Marking,
+    Front,
 }
 
 /// <summary>
-/// Draws a round little quill-crested bird into a 256×256 canvas, seen from slightly above and in
-/// front, standing on its own soft contact shadow. The body sits just below the canvas centre
-/// (the pivot) so the crest fits above it. One outline weight and one light direction
-/// (top left) for every character, so the whole cast reads as a set.
+/// One piece of a character. A part may grow the silhouette (ears, eye bumps), so that it shares
+/// the body's single outline and shading, and may draw on one layer.
+/// </summary>
+internal abstract class CharacterPart
+{
+    public virtual PartLayer Layer => PartLayer.Front;
+
+    /// <summary>Extra shape joined to the body before it is outlined and shaded; null for none.</summary>
+    public virtual SKPath? Silhouette(Figure f) => null;
+
+    public virtual void Draw(SKCanvas canvas, Figure f)
+    {
+    }
+}
+
+/// <summary>The measurements every part and face feature is placed by, for one look in one mood.</summary>
+internal sealed class Figure
+{
+    public Figure(CharacterLook look, Mood mood, SKRect body)
+    {
+        Look = look;
+        Mood = mood;
+        Body = body;
+        EyeY = Cy - (Ry * (0.14f + look.EyeLift));
+        EyeDx = Rx * 0.4f * look.EyeSpread;
+        MouthY = Cy + (Ry * 0.14f) + look.MouthDrop;
+    }
+
+    public CharacterLook Look { get; }
+
+    public Mood Mood { get; }
+
+    public SKRect Body { get; }
+
+    public float Cx => Body.MidX;
+
+    public float Cy => Body.MidY;
+
+    public float Rx => Body.Width / 2f;
+
+    public float Ry => Body.Height / 2f;
+
+    public float EyeY { get; }
+
+    public float EyeDx { get; }
+
+    public float MouthY { get; }
+
+    public SKColor Outline => Look.Outline;
+
+    /// <summary>The whole outlined silhouette (body joined with ears and bumps), for parts that wrap round it.</summary>
+    public SKPath Shape { get; set; } = new();
+
+    /// <summary>The point of the body's ellipse at <paramref name="degrees"/> (counter-clockwise from +x, y up).</summary>
+    public SKPoint OnBody(float degrees, float outwards = 0f)
+    {
+        var d = Style.Polar(0, 0, 1f, degrees);
+        return new SKPoint(Cx + (d.X * (Rx + outwards)), Cy + (d.Y * (Ry + outwards)));
+    }
+}
+
+/// <summary>
+/// Draws a round little character into a 256×256 canvas, seen from slightly above and in front,
+/// standing on its own soft contact shadow. The body sits just below the canvas centre (the pivot)
+/// so ears and hats fit above it. One outline weight and one light direction (top left) for every
+/// character, and one face kit, so the whole cast reads as a set.
 /// </summary>
 internal static class CharacterKit
 {
     public const int Size = 256;
 
+    /// <summary>Visible outline width; strokes are twice this, laid under the fill.</summary>
+    public const float OutlineWidth = 6f;
+
     private const float Cx = 128f;
     private const float Cy = 132f;
-    private const float OutlineWidth = 6f;
 
-    public static void Draw(SKCanvas canvas, CharacterLook look, Mood mood)
+    /// <summary>The body's box for a look: the standard ball scaled, a ghost floated a little higher.</summary>
+    public static SKRect BodyBox(CharacterLook look)
     {
         var rx = 82f * look.Width;
         var ry = 76f * look.Height;
-        var body = new SKRect(Cx - rx, Cy - ry, Cx + rx, Cy + ry);
-        using var bodyPath = new SKPath();
-        bodyPath.AddOval(body);
+        var cy = look.Kind == BodyKind.Ghost ? Cy - 8f : Cy;
+        return new SKRect(Cx - rx, cy - ry, Cx + rx, cy + ry);
+    }
 
-        using (var ground = Style.Fill(Style.Alpha(Style.ShadowInk, 0.32f)))
-        {
-            ground.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f);
-            canvas.DrawOval(new SKRect(Cx - (rx * 0.8f), body.Bottom + 2f, Cx + (rx * 0.8f), body.Bottom + 22f), ground);
-        }
+    public static void Draw(SKCanvas canvas, CharacterLook look, Mood mood)
+    {
+        var f = new Figure(look, mood, BodyBox(look));
+        var body = f.Body;
+        using var bodyPath = Silhouette(f);
+        f.Shape = bodyPath;
 
+        Ground(canvas, f);
         if (mood == Mood.Potion)
         {
             Aura(canvas, bodyPath);
         }
 
-        using var feathers = Crest(look, mood, body);
-        using var wings = Wings(look, mood, body);
-        using var feet = Feet(body);
+        foreach (var part in look.Parts)
+        {
+            if (part.Layer == PartLayer.Back)
+            {
+                part.Draw(canvas, f);
+            }
+        }
 
-        // Parts behind the body: one outline pass first so they share a single silhouette line.
+        using var arms = Arms(f);
+        using var feet = Feet(f);
+
+        // Limbs behind the body: one outline pass first so they share a single silhouette line.
         using (var outline = Style.Stroke(look.Outline, OutlineWidth * 2f))
         {
-            canvas.DrawPath(feathers, outline);
             canvas.DrawPath(feet, outline);
-            canvas.DrawPath(wings, outline);
+            canvas.DrawPath(arms, outline);
         }
 
-        using (var crest = Style.Fill(Style.Vertical(body.Top - (60f * look.CrestLength), body.Top + 20f, look.CrestTip, look.Crest)))
-        {
-            canvas.DrawPath(feathers, crest);
-        }
-
-        using (var veins = Style.Stroke(Style.Alpha(Style.Darken(look.Crest, 0.3f), 0.6f), 2.5f))
-        using (var spines = CrestSpines(look, mood, body))
-        {
-            canvas.DrawPath(spines, veins);
-        }
-
-        using (var feetFill = Style.Fill(look.Feet))
+        using (var feetFill = Style.Fill(Style.Vertical(body.Bottom - 14f, body.Bottom + 9f, Style.Lighten(look.Feet, 0.15f), look.Feet)))
         {
             canvas.DrawPath(feet, feetFill);
         }
 
-        using (var wingFill = Style.Fill(Style.Vertical(body.Top, body.Bottom, look.Body, Style.Darken(look.Body, 0.16f))))
+        var armColor = look.ArmColor ?? look.Body;
+        using (var armFill = Style.Fill(Style.Vertical(body.Top, body.Bottom, armColor, Style.Darken(armColor, 0.16f))))
         {
-            canvas.DrawPath(wings, wingFill);
+            canvas.DrawPath(arms, armFill);
         }
 
         using (var outline = Style.Stroke(look.Outline, OutlineWidth * 2f))
@@ -130,7 +298,9 @@ internal static class CharacterKit
             canvas.DrawPath(bodyPath, outline);
         }
 
-        using (var fill = Style.Fill(SKShader.CreateRadialGradient(new SKPoint(Cx - (rx * 0.35f), Cy - (ry * 0.45f)), rx * 1.6f,
+        var rx = f.Rx;
+        var ry = f.Ry;
+        using (var fill = Style.Fill(SKShader.CreateRadialGradient(new SKPoint(f.Cx - (rx * 0.35f), f.Cy - (ry * 0.45f)), rx * 1.6f,
                    [Style.Lighten(look.Body, 0.22f), look.Body, Style.Darken(look.Body, 0.1f)], [0f, 0.5f, 1f], SKShaderTileMode.Clamp)))
         {
             canvas.DrawPath(bodyPath, fill);
@@ -138,31 +308,131 @@ internal static class CharacterKit
 
         canvas.Save();
         canvas.ClipPath(bodyPath, SKClipOperation.Intersect, true);
-        using (var belly = Style.Fill(Style.Vertical(Cy, body.Bottom, look.Belly, Style.Mix(look.Belly, look.Body, 0.25f))))
+        if (look.Belly is { } belly)
         {
-            canvas.DrawOval(new SKRect(Cx - (rx * 0.7f), Cy + (ry * 0.02f), Cx + (rx * 0.7f), body.Bottom + (ry * 0.3f)), belly);
+            using var paint = Style.Fill(Style.Vertical(f.Cy, body.Bottom, belly, Style.Mix(belly, look.Body, 0.25f)));
+            canvas.DrawOval(new SKRect(f.Cx - (rx * 0.7f), f.Cy + (ry * 0.02f), f.Cx + (rx * 0.7f), body.Bottom + (ry * 0.3f)), paint);
+        }
+
+        foreach (var part in look.Parts)
+        {
+            if (part.Layer == PartLayer.Marking)
+            {
+                part.Draw(canvas, f);
+            }
         }
 
         canvas.Restore();
         Style.InnerShadow(canvas, bodyPath, 18f, 7f, 0.16f, dy: -6f);
-        Style.Gloss(canvas, bodyPath, new SKRect(Cx - (rx * 0.72f), Cy - (ry * 0.86f), Cx - (rx * 0.05f), Cy - (ry * 0.42f)), 0.38f, 6f);
+        Style.Gloss(canvas, bodyPath, new SKRect(f.Cx - (rx * 0.72f), f.Cy - (ry * 0.86f), f.Cx - (rx * 0.05f), f.Cy - (ry * 0.42f)), 0.38f, 6f);
 
-        Face(canvas, look, mood, rx, ry);
-        Wear(canvas, look, body);
+        if (look.HasFace)
+        {
+            Face.Draw(canvas, f);
+        }
+
+        foreach (var part in look.Parts)
+        {
+            if (part.Layer == PartLayer.Front)
+            {
+                part.Draw(canvas, f);
+            }
+        }
 
         if (mood == Mood.Highscore)
         {
-            Sparkles(canvas, [(Cx - rx - 8f, Cy - ry + 4f, 13f), (Cx + rx + 6f, Cy - ry + 16f, 10f), (Cx + rx - 2f, Cy + 36f, 8f), (Cx - rx + 4f, Cy + 30f, 7f)],
+            Sparkles(canvas, [(f.Cx - rx - 8f, f.Cy - ry + 4f, 13f), (f.Cx + rx + 6f, f.Cy - ry + 16f, 10f), (f.Cx + rx - 2f, f.Cy + 36f, 8f), (f.Cx - rx + 4f, f.Cy + 30f, 7f)],
                 new SKColor(255, 216, 70));
         }
         else if (mood == Mood.Potion)
         {
-            Sparkles(canvas, [(Cx - rx - 4f, Cy - 20f, 10f), (Cx + rx + 4f, Cy - 34f, 12f), (Cx + rx - 8f, Cy + 52f, 7f)], SKColors.White);
+            Sparkles(canvas, [(f.Cx - rx - 4f, f.Cy - 20f, 10f), (f.Cx + rx + 4f, f.Cy - 34f, 12f), (f.Cx + rx - 8f, f.Cy + 52f, 7f)], SKColors.White);
         }
         else if (mood == Mood.Dead)
         {
-            DizzyStars(canvas, body);
+            DizzyStars(canvas);
         }
+    }
+
+    /// <summary>Draws an outlined shape the way every worn piece is drawn: the outline under a fill.</summary>
+    public static void Inked(SKCanvas canvas, Figure f, SKPath shape, SKShader fill, float outline = OutlineWidth)
+    {
+        using (var edge = Style.Stroke(f.Outline, outline * 2f))
+        {
+            canvas.DrawPath(shape, edge);
+        }
+
+        using var paint = Style.Fill(fill);
+        canvas.DrawPath(shape, paint);
+    }
+
+    /// <summary>A top-lit vertical gradient over a shape's own height: the shading every worn piece shares.</summary>
+    public static SKShader Lit(SKPath shape, SKColor color, float light = 0.25f, float dark = 0.08f)
+    {
+        var b = shape.Bounds;
+        return Style.Vertical(b.Top, b.Bottom, Style.Lighten(color, light), Style.Darken(color, dark));
+    }
+
+    private static SKPath Silhouette(Figure f)
+    {
+        var body = f.Body;
+        var path = new SKPath();
+        if (f.Look.Kind == BodyKind.Ghost)
+        {
+            // A dome over straight sides that end in four soft scallops: the sheet hangs, it does not stand.
+            var hem = body.Bottom - 6f;
+            path.MoveTo(body.Left, f.Cy);
+            path.ArcTo(new SKRect(body.Left, body.Top, body.Right, body.Top + (f.Ry * 1.9f)), 180f, 180f, false);
+            path.CubicTo(body.Right, f.Cy + (f.Ry * 0.45f), body.Right + 6f, hem - 10f, body.Right + 8f, hem + 4f);
+            const int Waves = 4;
+            var step = (body.Width + 16f) / Waves;
+            for (var i = 0; i < Waves; i++)
+            {
+                var x0 = body.Right + 8f - (i * step);
+                var x1 = x0 - step;
+                path.CubicTo(x0 - (step * 0.2f), hem + 18f, x1 + (step * 0.2f), hem + 18f, x1 + (step * 0.02f), hem + 2f);
+                if (i < Waves - 1)
+                {
+                    path.QuadTo(x1 - (step * 0.02f), hem - 6f, x1 - (step * 0.06f), hem + 2f);
+                }
+            }
+
+            path.CubicTo(body.Left - 6f, hem - 10f, body.Left, f.Cy + (f.Ry * 0.45f), body.Left, f.Cy);
+            path.Close();
+        }
+        else
+        {
+            path.AddOval(body);
+        }
+
+        foreach (var part in f.Look.Parts)
+        {
+            using var extra = part.Silhouette(f);
+            if (extra is not null)
+            {
+                using var joined = path.Op(extra, SKPathOp.Union);
+                if (joined is not null)
+                {
+                    path.Reset();
+                    path.AddPath(joined);
+                }
+            }
+        }
+
+        return path;
+    }
+
+    private static void Ground(SKCanvas canvas, Figure f)
+    {
+        var body = f.Body;
+        var ghost = f.Look.Kind == BodyKind.Ghost;
+
+        // A floating ghost casts a smaller, fainter shadow where the others stand.
+        var half = f.Rx * (ghost ? 0.6f : 0.8f);
+        var top = ghost ? body.Bottom + 18f : body.Bottom + 2f;
+        using var ground = Style.Fill(Style.Alpha(Style.ShadowInk, ghost ? 0.22f : 0.32f));
+        ground.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f);
+        canvas.DrawOval(new SKRect(f.Cx - half, top, f.Cx + half, top + (ghost ? 14f : 20f)), ground);
     }
 
     private static void Aura(SKCanvas canvas, SKPath bodyPath)
@@ -177,282 +447,59 @@ internal static class CharacterKit
         for (var i = 0; i < 12; i++)
         {
             var a = (30f * i) + 15f;
-            var inner = Style.Polar(b.MidX, b.MidY, 0f, a);
             var dir = Style.Polar(0, 0, 1f, a);
             var rx = (b.Width / 2f) + 18f;
             var ry = (b.Height / 2f) + 18f;
-            canvas.DrawLine(inner.X + (dir.X * rx), inner.Y + (dir.Y * ry), inner.X + (dir.X * (rx + 10f)), inner.Y + (dir.Y * (ry + 10f)), rays);
+            canvas.DrawLine(b.MidX + (dir.X * rx), b.MidY + (dir.Y * ry), b.MidX + (dir.X * (rx + 10f)), b.MidY + (dir.Y * (ry + 10f)), rays);
         }
     }
 
-    private static (float Degrees, float Length)[] FeatherLayout(CharacterLook look, Mood mood)
+    private static SKPath Arms(Figure f)
     {
-        var n = Math.Clamp(look.CrestFeathers, 1, 5);
-        var spread = mood switch
+        var body = f.Body;
+        var kind = f.Look.Arms;
+
+        // Lift in degrees and height by mood: up for joy, braced for the potion, limp when dead.
+        var (lift, y) = f.Mood switch
         {
-            Mood.Highscore => 20f,
-            Mood.Dead => 46f,
-            Mood.Potion => 24f,
-            _ => 28f,
+            Mood.Highscore => (-58f, f.Cy - 18f),
+            Mood.Potion => (-18f, f.Cy + 4f),
+            Mood.Dead => (28f, f.Cy + 24f),
+            _ => (8f, f.Cy + 14f),
         };
-        var droop = mood == Mood.Dead ? 0.62f : 1f;
-        var layout = new (float, float)[n];
-        for (var i = 0; i < n; i++)
+        var (w, h, inset) = kind switch
         {
-            var t = n == 1 ? 0f : (i / (n - 1f)) - 0.5f;
-            var length = (1f - (MathF.Abs(t) * 0.4f)) * 66f * look.CrestLength * droop;
-            layout[i] = (t * 2f * spread, length);
-        }
-
-        return layout;
-    }
-
-    private static SKPath Crest(CharacterLook look, Mood mood, SKRect body)
-    {
-        var path = new SKPath();
-        var baseY = body.Top + 16f;
-        foreach (var (degrees, length) in FeatherLayout(look, mood))
-        {
-            const float W = 18f;
-            using var feather = new SKPath();
-            feather.MoveTo(0, 0);
-            feather.CubicTo(W, -length * 0.3f, W * 0.55f, -length * 0.86f, 0, -length);
-            feather.CubicTo(-W * 0.55f, -length * 0.86f, -W, -length * 0.3f, 0, 0);
-            feather.Close();
-            feather.Transform(SKMatrix.CreateRotationDegrees(degrees).PostConcat(SKMatrix.CreateTranslation(Cx, baseY)));
-            path.AddPath(feather);
-        }
-
-        return path;
-    }
-
-    private static SKPath CrestSpines(CharacterLook look, Mood mood, SKRect body)
-    {
-        var path = new SKPath();
-        var baseY = body.Top + 16f;
-        foreach (var (degrees, length) in FeatherLayout(look, mood))
-        {
-            var a = (90f - degrees) * MathF.PI / 180f;
-            var dir = new SKPoint(MathF.Cos(a), -MathF.Sin(a));
-            path.MoveTo(Cx + (dir.X * 14f), baseY + (dir.Y * 14f));
-            path.LineTo(Cx + (dir.X * length * 0.8f), baseY + (dir.Y * length * 0.8f));
-        }
-
-        return path;
-    }
-
-    private static SKPath Wings(CharacterLook look, Mood mood, SKRect body)
-    {
-        var (lift, y) = mood switch
-        {
-            Mood.Highscore => (-58f, body.MidY - 18f),
-            Mood.Potion => (-18f, body.MidY + 4f),
-            Mood.Dead => (28f, body.MidY + 24f),
-            _ => (8f, body.MidY + 14f),
+            ArmKind.Paw => (15f, 20f, 6f),
+            ArmKind.Flipper => (14f, 32f, 8f),
+            _ => (17f, 27f, 8f),
         };
         var path = new SKPath();
         foreach (var side in new[] { -1f, 1f })
         {
-            using var wing = new SKPath();
-            wing.AddOval(new SKRect(-17f, -27f, 17f, 27f));
-            var x = side < 0 ? body.Left + 8f : body.Right - 8f;
-            wing.Transform(SKMatrix.CreateRotationDegrees(side * (30f - lift)).PostConcat(SKMatrix.CreateTranslation(x, y)));
-            path.AddPath(wing);
+            using var arm = new SKPath();
+            arm.AddOval(new SKRect(-w, -h, w, h));
+            var x = side < 0 ? body.Left + inset : body.Right - inset;
+            arm.Transform(SKMatrix.CreateRotationDegrees(side * (30f - lift)).PostConcat(SKMatrix.CreateTranslation(x, y)));
+            path.AddPath(arm);
         }
 
         return path;
     }
 
-    private static SKPath Feet(SKRect body)
+    private static SKPath Feet(Figure f)
     {
         var path = new SKPath();
+        if (f.Look.FeetKind == FeetKind.None || f.Look.Kind == BodyKind.Ghost)
+        {
+            return path;
+        }
+
         foreach (var side in new[] { -1f, 1f })
         {
-            path.AddOval(new SKRect(Cx + (side * 34f) - 19f, body.Bottom - 14f, Cx + (side * 34f) + 19f, body.Bottom + 9f));
+            path.AddOval(new SKRect(f.Cx + (side * 34f) - 19f, f.Body.Bottom - 14f, f.Cx + (side * 34f) + 19f, f.Body.Bottom + 9f));
         }
 
         return path;
-    }
-
-    private static void Face(SKCanvas canvas, CharacterLook look, Mood mood, float rx, float ry)
-    {
-        var eyeY = Cy - (ry * 0.14f);
-        var eyeDx = rx * 0.4f;
-        var beakY = Cy + (ry * 0.14f);
-
-        if (mood != Mood.Dead)
-        {
-            using var cheek = Style.Fill(Style.Alpha(look.Cheek, mood == Mood.Highscore ? 0.7f : 0.5f));
-            cheek.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2.5f);
-            canvas.DrawOval(new SKRect(Cx - (rx * 0.78f) - 14f, beakY - 6f, Cx - (rx * 0.78f) + 14f, beakY + 12f), cheek);
-            canvas.DrawOval(new SKRect(Cx + (rx * 0.78f) - 14f, beakY - 6f, Cx + (rx * 0.78f) + 14f, beakY + 12f), cheek);
-        }
-
-        foreach (var side in new[] { -1f, 1f })
-        {
-            var ex = Cx + (side * eyeDx);
-            switch (mood)
-            {
-                case Mood.Idle:
-                    Eye(canvas, look, ex, eyeY, 11f, 15f, side);
-                    break;
-                case Mood.Potion:
-                    Eye(canvas, look, ex, eyeY + 2f, 11f, 14f, side);
-                    Brow(canvas, look, ex, eyeY, side, rx);
-                    break;
-                case Mood.Highscore:
-                    StarEye(canvas, look, ex, eyeY - 2f, side);
-                    break;
-                default:
-                    CrossEye(canvas, look, ex, eyeY);
-                    break;
-            }
-        }
-
-        Beak(canvas, look, mood, beakY);
-    }
-
-    private static void Eye(SKCanvas canvas, CharacterLook look, float x, float y, float rx, float ry, float side)
-    {
-        using var eye = Style.Fill(Style.Vertical(y - ry, y + ry, Style.Lighten(look.Eye, 0.12f), look.Eye));
-        canvas.DrawOval(new SKRect(x - rx, y - ry, x + rx, y + ry), eye);
-        using var shine = Style.Fill(SKColors.White);
-        canvas.DrawCircle(x - (rx * 0.32f) + (side * 1f), y - (ry * 0.38f), rx * 0.42f, shine);
-        canvas.DrawCircle(x + (rx * 0.38f), y + (ry * 0.36f), rx * 0.2f, shine);
-    }
-
-    private static void Brow(SKCanvas canvas, CharacterLook look, float x, float y, float side, float rx)
-    {
-        // A lid cut across the top inner corner of the eye, then a firm brow above it: determined.
-        using var lid = new SKPath();
-        lid.MoveTo(x - (side * 16f), y - 21f);
-        lid.LineTo(x + (side * 18f), y - 21f);
-        lid.LineTo(x - (side * 16f), y - 3f);
-        lid.Close();
-        using (var skin = Style.Fill(Style.Lighten(look.Body, 0.12f)))
-        {
-            canvas.DrawPath(lid, skin);
-        }
-
-        using var brow = Style.Stroke(look.Outline, 6.5f);
-        canvas.DrawLine(x - (side * 14f), y - 8f - (rx * 0.02f), x + (side * 15f), y - 22f, brow);
-    }
-
-    private static void StarEye(SKCanvas canvas, CharacterLook look, float x, float y, float side)
-    {
-        using var eye = Style.Fill(Style.Vertical(y - 17f, y + 17f, Style.Lighten(look.Eye, 0.2f), look.Eye));
-        canvas.DrawOval(new SKRect(x - 13f, y - 17f, x + 13f, y + 17f), eye);
-        using var iris = Style.Fill(Style.Alpha(new SKColor(120, 140, 255), 0.55f));
-        canvas.DrawOval(new SKRect(x - 9f, y + 1f, x + 9f, y + 14f), iris);
-        using var shine = Style.Fill(SKColors.White);
-        using var sparkle = Style.Sparkle(x - (side * 2f) - 2f, y - 5f, 10f, 0.2f);
-        canvas.DrawPath(sparkle, shine);
-        canvas.DrawCircle(x + 5f, y + 8f, 2.6f, shine);
-    }
-
-    private static void CrossEye(SKCanvas canvas, CharacterLook look, float x, float y)
-    {
-        using var cross = Style.Stroke(look.Eye, 7f);
-        canvas.DrawLine(x - 10f, y - 10f, x + 10f, y + 10f, cross);
-        canvas.DrawLine(x + 10f, y - 10f, x - 10f, y + 10f, cross);
-    }
-
-    private static void Beak(SKCanvas canvas, CharacterLook look, Mood mood, float y)
-    {
-        using var edge = Style.Stroke(look.Outline, 4f);
-        using var fill = Style.Fill(Style.Vertical(y - 10f, y + 22f, Style.Lighten(look.Beak, 0.3f), look.Beak));
-        var open = mood is Mood.Highscore or Mood.Dead;
-        if (!open)
-        {
-            using var beak = Style.RoundedPolygon([new SKPoint(Cx - 17f, y - 7f), new SKPoint(Cx + 17f, y - 7f), new SKPoint(Cx, y + 15f)], 6f);
-            canvas.DrawPath(beak, edge);
-            canvas.DrawPath(beak, fill);
-
-            // The split between the two halves, curving up at the ends: a small smile.
-            using var smile = new SKPath();
-            var lift = mood == Mood.Potion ? 0f : 3f;
-            smile.MoveTo(Cx - 11f, y - 1f - lift);
-            smile.QuadTo(Cx, y + 6f, Cx + 11f, y - 1f - lift);
-            using var line = Style.Stroke(Style.Darken(look.Beak, 0.35f), 2.5f);
-            canvas.DrawPath(smile, line);
-            return;
-        }
-
-        var wide = mood == Mood.Highscore;
-        using var mouth = new SKPath();
-        mouth.AddOval(new SKRect(Cx - (wide ? 15f : 9f), y - 2f, Cx + (wide ? 15f : 9f), y + (wide ? 26f : 14f)));
-        using (var inside = Style.Fill(new SKColor(150, 38, 64)))
-        {
-            canvas.DrawPath(mouth, edge);
-            canvas.DrawPath(mouth, inside);
-        }
-
-        canvas.Save();
-        canvas.ClipPath(mouth, SKClipOperation.Intersect, true);
-        using (var tongue = Style.Fill(new SKColor(255, 122, 146)))
-        {
-            canvas.DrawOval(new SKRect(Cx - 10f, y + (wide ? 13f : 7f), Cx + 10f, y + (wide ? 34f : 22f)), tongue);
-        }
-
-        canvas.Restore();
-
-        using var upper = Style.RoundedPolygon([new SKPoint(Cx - 18f, y - 9f), new SKPoint(Cx + 18f, y - 9f), new SKPoint(Cx, y + 6f)], 6f);
-        canvas.DrawPath(upper, edge);
-        canvas.DrawPath(upper, fill);
-    }
-
-    private static void Wear(SKCanvas canvas, CharacterLook look, SKRect body)
-    {
-        switch (look.Accessory)
-        {
-            case Accessory.Bow:
-            {
-                var x = Cx + (body.Width * 0.3f);
-                var y = body.Top + 26f;
-                using var bow = new SKPath();
-                using var left = Style.RoundedPolygon([new SKPoint(x, y), new SKPoint(x - 26f, y - 16f), new SKPoint(x - 24f, y + 16f)], 7f);
-                using var right = Style.RoundedPolygon([new SKPoint(x, y), new SKPoint(x + 26f, y - 16f), new SKPoint(x + 24f, y + 16f)], 7f);
-                bow.AddPath(left);
-                bow.AddPath(right);
-                bow.AddCircle(x, y, 8f);
-                Worn(canvas, look, bow);
-                break;
-            }
-
-            case Accessory.Crown:
-            {
-                var y = body.Top + 6f;
-                using var crown = Style.RoundedPolygon(
-                [
-                    new SKPoint(Cx - 30f, y + 10f), new SKPoint(Cx - 34f, y - 22f), new SKPoint(Cx - 16f, y - 8f), new SKPoint(Cx, y - 30f),
-                    new SKPoint(Cx + 16f, y - 8f), new SKPoint(Cx + 34f, y - 22f), new SKPoint(Cx + 30f, y + 10f),
-                ], 4f);
-                Worn(canvas, look, crown);
-                break;
-            }
-
-            case Accessory.Sprout:
-            {
-                var x = Cx - (body.Width * 0.28f);
-                var y = body.Top + 22f;
-                using var sprout = new SKPath();
-                sprout.AddOval(new SKRect(x - 30f, y - 30f, x - 2f, y - 14f));
-                sprout.AddOval(new SKRect(x + 2f, y - 40f, x + 30f, y - 22f));
-                Worn(canvas, look, sprout);
-                using var stem = Style.Stroke(look.Outline, 4f);
-                canvas.DrawLine(x, y, x + 2f, y - 26f, stem);
-                break;
-            }
-        }
-    }
-
-    private static void Worn(SKCanvas canvas, CharacterLook look, SKPath shape)
-    {
-        using var outline = Style.Stroke(look.Outline, 8f);
-        canvas.DrawPath(shape, outline);
-        var b = shape.Bounds;
-        using var fill = Style.Fill(Style.Vertical(b.Top, b.Bottom, Style.Lighten(look.AccessoryColor, 0.25f), look.AccessoryColor));
-        canvas.DrawPath(shape, fill);
     }
 
     private static void Sparkles(SKCanvas canvas, (float X, float Y, float R)[] at, SKColor color)
@@ -467,9 +514,9 @@ internal static class CharacterKit
         }
     }
 
-    private static void DizzyStars(SKCanvas canvas, SKRect body)
+    private static void DizzyStars(SKCanvas canvas)
     {
-        var orbit = new SKRect(Cx - 64f, body.Top - 52f, Cx + 64f, body.Top - 26f);
+        var orbit = new SKRect(Cx - 64f, 4f, Cx + 64f, 30f);
         using (var ring = Style.Stroke(new SKColor(255, 255, 255, 170), 3f))
         {
             ring.PathEffect = SKPathEffect.CreateDash([10f, 8f], 0f);

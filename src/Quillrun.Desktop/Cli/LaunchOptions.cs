@@ -21,6 +21,8 @@ internal sealed record LaunchOptions
     /// <summary>Exit code when the data directory cannot be created or written.</summary>
     public const int DataDirectoryError = 3;
 
+    private const int MaxTheme = 5;
+
     private const string LanguageChoices = "ko, en, ja, zh-Hans, zh-Hant";
 
     private static readonly Dictionary<string, SystemLanguage> LanguageNames = new(StringComparer.OrdinalIgnoreCase)
@@ -100,6 +102,17 @@ internal sealed record LaunchOptions
         CustomParser = ParseLanguage,
     };
 
+    private static readonly Option<int?> ThemeOption = new("--theme")
+    {
+        Description = "Play stage theme N (0 castle, 1 sea, 2 temple, 3 polar, 4 gold mountain, 5 space) this session, owned or not; nothing is stored.",
+        HelpName = "N",
+    };
+
+    private static readonly Option<bool> DebugOption = new("--debug")
+    {
+        Description = "Development keys: T slow arrows, Y still arrows, I freeze, S shield, P potion, G star, 1-6 theme.",
+    };
+
     private static readonly Option<string?> ScriptOption = new("--script")
     {
         Description = "Play the timed pointer and key events in this file.",
@@ -123,6 +136,10 @@ internal sealed record LaunchOptions
     public int? Frames { get; init; }
 
     public int? Seed { get; init; }
+
+    public int? Theme { get; init; }
+
+    public bool Debug { get; init; }
 
     public float FixedDt { get; init; } = DefaultFixedDt;
 
@@ -171,6 +188,11 @@ internal sealed record LaunchOptions
             return "--headless runs without a window, so --window and --fullscreen do not apply.";
         }
 
+        if (Theme is < 0 or > MaxTheme)
+        {
+            return string.Create(CultureInfo.InvariantCulture, $"--theme must be 0 to {MaxTheme}, not {Theme}.");
+        }
+
         if (ScriptPath is { Length: 0 })
         {
             return "--script needs a file name.";
@@ -192,6 +214,8 @@ internal sealed record LaunchOptions
             OfflineOption,
             HeadlessOption,
             LanguageOption,
+            ThemeOption,
+            DebugOption,
             ScriptOption,
             ScreenshotOption,
             ContactSheetOption,
@@ -209,6 +233,8 @@ internal sealed record LaunchOptions
         Offline = result.GetValue(OfflineOption),
         Headless = result.GetValue(HeadlessOption),
         Language = result.GetValue(LanguageOption),
+        Theme = result.GetValue(ThemeOption),
+        Debug = result.GetValue(DebugOption),
         ScriptPath = result.GetValue(ScriptOption),
         ScreenshotPath = result.GetValue(ScreenshotOption),
         ContactSheetPath = result.GetValue(ContactSheetOption),

@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using Quillrun.Engine.Physics2D;
 using Quillrun.Engine.Routines;
 
 namespace Quillrun.Engine.Objects;
@@ -13,6 +14,8 @@ namespace Quillrun.Engine.Objects;
 /// <item><see cref="Update"/> then <see cref="LateUpdate"/> each frame while enabled and active;</item>
 /// <item><see cref="OnDestroy"/> at the end of the frame it was destroyed in, if it was ever awake.</item>
 /// </list>
+/// Trigger messages (<see cref="OnTriggerEnter2D"/>, <see cref="OnTriggerStay2D"/>,
+/// <see cref="OnTriggerExit2D"/>) come in the physics step, before Update, while enabled and active.
 /// Deactivating the object stops the behaviour's routines; disabling the behaviour does not.
 /// </summary>
 public abstract class Behaviour : Component
@@ -77,6 +80,21 @@ public abstract class Behaviour : Component
     }
 
     protected internal virtual void OnDestroy()
+    {
+    }
+
+    /// <summary>A collider of this object (or of this object's body) began to overlap <paramref name="other"/> in this pass.</summary>
+    protected internal virtual void OnTriggerEnter2D(Collider2D other)
+    {
+    }
+
+    /// <summary>The overlap with <paramref name="other"/> goes on: every pass after the one that sent Enter.</summary>
+    protected internal virtual void OnTriggerStay2D(Collider2D other)
+    {
+    }
+
+    /// <summary>The overlap with <paramref name="other"/> ended, or one of the two colliders stopped taking part (other may be destroyed).</summary>
+    protected internal virtual void OnTriggerExit2D(Collider2D other)
     {
     }
 

@@ -1,4 +1,5 @@
 using Quillrun.Engine.Objects;
+using Quillrun.Engine.Rendering;
 
 namespace Quillrun.Game.Widgets;
 
@@ -14,6 +15,9 @@ public class _Image : Behaviour
     }
 
     public Type_Skin Type;
+
+    /// <summary>The variants by index; may be empty (a theme image is then tinted instead).</summary>
+    public Sprite?[] Prefabs_Sprite = [];
 
     /// <summary>Shows variant <paramref name="index"/>; the base shows nothing.</summary>
     public virtual void _SetImage(int index)

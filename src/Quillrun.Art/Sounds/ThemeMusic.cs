@@ -1,0 +1,21 @@
+using Quillrun.Engine.Audio;
+
+namespace Quillrun.Art.Sounds;
+
+/// <summary>The looping music of each stage theme, by theme number.</summary>
+internal static class ThemeMusic
+{
+    public const int Count = 6;
+
+    public static (MusicLoop Loop, Room Room, Func<Part[]> Parts) Piece(int theme) => theme switch
+    {
+        0 => (CastleMusic.Loop, CastleMusic.Room, CastleMusic.Parts),
+        _ => throw new ArgumentOutOfRangeException(nameof(theme), theme, "There are six themes."),
+    };
+
+    public static AudioClip Render(int theme, string name)
+    {
+        var (loop, room, parts) = Piece(theme);
+        return loop.Render(name, room, parts());
+    }
+}

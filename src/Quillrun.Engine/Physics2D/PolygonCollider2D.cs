@@ -1,0 +1,81 @@
+using System.Numerics;
+
+namespace Quillrun.Engine.Physics2D;
+
+/// <summary>
+/// A convex polygon through <see cref="Points"/> (local units, shifted by the offset), in either
+/// winding. The transform rotates, scales and mirrors it.
+/// </summary>
+public sealed class PolygonCollider2D : Collider2D
+{
+    private Vector2[] _points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+    private Vector2[] _hull = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+
+    /// <summary>
+    /// The outline, at least three finite points not all on one line; the default is the unit square.
+    /// The shape used is the convex hull of the points: a concave outline acts as its hull, and
+    /// repeated or collinear points drop out. Reading returns a copy of the points as they were set.
+    /// </summary>
+    public Vector2[] Points
+    {
+        get => (Vector2[])_points.Clone();
+        set
+        {
+            ArgumentNullException.ThrowIfNull(value);
+            _hull = ConvexHull(value);
+            _points = (Vector2[])value.Clone();
+        }
+    }
+
+    /// <summary>The hull actually used, counter-clockwise, in local units (without the offset).</summary>
+    internal ReadOnlySpan<Vector2> Hull => _hull;
+
+    private protected override void ComputeWorldShape(in Matrix3x2 world) => SetWorldPolygon(_hull, world);
+
+    /// <summary>Andrew's monotone chain: the counter-clockwise hull without collinear points.</summary>
+    private static Vector2[] ConvexHull(Vector2[] input)
+    {
+        foreach (var p in input)
+        {
+            if (!float.IsFinite(p.X) || !float.IsFinite(p.Y))
+            {
+                throw new ArgumentException("Polygon points must be finite.", nameof(Points));
+            }
+        }
+
+        var sorted = (Vector2[])input.Clone();
+        Array.Sort(sorted, static (a, b) => a.X != b.X ? a.X.CompareTo(b.X) : a.Y.CompareTo(b.Y));
+        var hull = new Vector2[sorted.Length * 2];
+        var k = 0;
+        for (var i = 0; i < sorted.Length; i++)
+        {
+            while (k >= 2 && Cross(hull[k - 2], hull[k - 1], sorted[i]) <= 0f)
+            {
+                k--;
+            }
+
+            hull[k++] = sorted[i];
+        }
+
+        for (int i = sorted.Length - 2, lower = k + 1; i >= 0; i--)
+        {
+            while (k >= lower && Cross(hull[k - 2], hull[k - 1], sorted[i]) <= 0f)
+            {
+                k--;
+            }
+
+            hull[k++] = sorted[i];
+        }
+
+        // The chain closes on its first point.
+        var count = k - 1;
+        if (count < 3)
+        {
+            throw new ArgumentException("A polygon needs at least three points that are not all on one line.", nameof(Points));
+        }
+
+        return hull[..count];
+    }
+
+    private static float Cross(Vector2 o, Vector2 a, Vector2 b) => ((a.X - o.X) * (b.Y - o.Y)) - ((a.Y - o.Y) * (b.X - o.X));
+}

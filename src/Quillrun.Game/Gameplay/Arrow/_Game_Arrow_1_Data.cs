@@ -1,0 +1,121 @@
+using System.Numerics;
+using Quillrun.Engine.Audio;
+using Quillrun.Engine.Objects;
+using Quillrun.Engine.Physics2D;
+using Quillrun.Engine.Rendering;
+using Quillrun.Game.Foundation;
+
+namespace Quillrun.Game.Gameplay.Arrow;
+
+/// <summary>A pooled arrow: aimed, launched, frozen by ice, and retired back to the pool.</summary>
+public class _Game_Arrow_1_Data : Behaviour
+{
+    public const float FreezeSeconds = 2f;
+
+    public float Speed;
+    public float timer_Ice;
+    public bool isOut;
+    public SpriteRenderer? MainImage;
+    public AudioSource? audioSource;
+    public Collider2D? Col;
+    public Transform? TRF;
+    public Rigidbody2D? rigid2D;
+
+    /// <summary>The spawner, shared by every arrow.</summary>
+    public static _Game_Manager_2_Arrow? Manager;
+
+    public Vector3 Forward;
+
+    private static int Theme => _Singleton<_Data>._Instance?.SkinIndex_Stage ?? 0;
+
+    protected override void OnEnable()
+    {
+        if (audioSource is not null)
+        {
+            audioSource.Volume = _Singleton<_Data>._Instance?.Enable_Effect ?? true ? 1f : 0f;
+        }
+
+        // The static outlives a world; a destroyed spawner is as good as none.
+        if (Manager is null || Manager.IsDestroyed || Manager.World != World)
+        {
+            Manager = _Singleton<_Game_Manager_2_Arrow>._Instance;
+        }
+    }
+
+    /// <summary>Aims at <paramref name="Target"/>, then <paramref name="dAngle"/> degrees further clockwise.</summary>
+    public void InitSetting(float speed, Vector3 Target, float dAngle)
+    {
+        var trf = TRF ?? Transform;
+        var position = trf.Position;
+        var a = Bearing(Target.X - position.X, Target.Y - position.Y) + dAngle;
+        trf.LocalRotation = -a;
+        Speed = speed;
+        var radians = trf.Rotation * (MathF.PI / 180f);
+        Forward = new Vector3(-MathF.Sin(radians), MathF.Cos(radians), 0f);
+    }
+
+    /// <summary>The compass bearing of a direction: 0 up, 90 right, clockwise; straight up gives 360.</summary>
+    public static float Bearing(float dx, float dy)
+    {
+        var a = MathF.Atan(MathF.Abs(dx / dy)) * 57.29579f;
+        if (dx >= 0f && dy <= 0f)
+        {
+            a = 180f - a;
+        }
+        else if (dx <= 0f && dy <= 0f)
+        {
+            a += 180f;
+        }
+        else if (dx <= 0f && dy > 0f)
+        {
+            a = 360f - a;
+        }
+
+        return a;
+    }
+
+    public void _IsStart()
+    {
+        isOut = false;
+        timer_Ice = 0f;
+        SceneObject.SetActive(true);
+        audioSource?.Play();
+        if (MainImage is not null)
+        {
+            MainImage.Sprite = SpriteFor(_Singleton<_Manager_1_Skin>._Instance?.Prefabs_Sprite_Arrow_Idle);
+            MainImage.Color = Color.White;
+        }
+    }
+
+    public void _IsOut()
+    {
+        if (isOut)
+        {
+            return;
+        }
+
+        isOut = true;
+        timer_Ice = 0f;
+        SceneObject.SetActive(false);
+        var manager = Manager;
+        if (manager is not null && manager._Number_Arrow_Remain > 0)
+        {
+            manager._Number_Arrow_Remain--;
+        }
+    }
+
+    public void _GetIce()
+    {
+        timer_Ice = FreezeSeconds;
+        if (MainImage is not null)
+        {
+            MainImage.Sprite = SpriteFor(_Singleton<_Manager_1_Skin>._Instance?.Prefabs_Sprite_Arrow_Ice) ?? MainImage.Sprite;
+        }
+    }
+
+    private static Sprite? SpriteFor(Sprite?[]? sprites)
+    {
+        var theme = Theme;
+        return sprites is not null && (uint)theme < (uint)sprites.Length ? sprites[theme] : null;
+    }
+}

@@ -1,0 +1,51 @@
+using Quillrun.Engine.Objects;
+using Quillrun.Game.Foundation;
+using Quillrun.Game.MainMenu;
+using Quillrun.Game.Widgets;
+
+namespace Quillrun.Game.Gameplay.Menus;
+
+/// <summary>
+/// A plain end-of-run panel until the full result screen exists: it records the run (best time,
+/// play time) as the result screen does, shows the run's and the best time and starts a new game on a tap.
+/// </summary>
+public sealed class GameOverPlaceholder : Behaviour
+{
+    public _Button? Button_Restart;
+    public _Timer? Timer_Last;
+    public _Timer? Timer_High;
+
+    protected override void OnEnable()
+    {
+        var session = _Singleton<_Game_Data>._Instance;
+        var profile = _Singleton<_Data>._Instance;
+        if (session is null || profile is null)
+        {
+            return;
+        }
+
+        profile._SetScore(session.timer_Game);
+        Timer_Last?._SetTimer(profile.Score_Last);
+        Timer_High?._SetTimer(profile.Score_High);
+    }
+
+    protected override void Update()
+    {
+        if (Button_Restart is null || !Button_Restart._CheckTouch())
+        {
+            return;
+        }
+
+        var session = _Singleton<_Game_Data>._Instance;
+        if (session is not null)
+        {
+            _Singleton<_Data>._Instance?._RecordTime(session.timer_Game);
+        }
+
+        _Singleton<_Main_Manager_1_Event>._Instance?.Restart();
+        var sound = _Singleton<_Manager_2_Sound>._Instance;
+        sound?.StopSound();
+        sound?.RunBGM_Game();
+        SceneObject.SetActive(false);
+    }
+}

@@ -1,0 +1,262 @@
+using System.Numerics;
+using Quillrun.Engine.Objects;
+using Quillrun.Engine.Timing;
+using Quillrun.Engine.UI;
+using Quillrun.Game.Foundation;
+
+namespace Quillrun.Game.Gameplay.Player;
+
+/// <summary>
+/// A position joystick: the knob's offset from the base, over the joystick radius, is where the
+/// player stands in field radii. The knob is held inside the stage's shape; beyond it the base
+/// is dragged along. Every touch re-anchors the base under the finger, so the player never jumps.
+/// Works in screen pixels.
+/// </summary>
+public class _Game_Player_3_JoystickPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IPointerExitHandler
+{
+    /// <summary>The stored sensitivity step when none has been chosen.</summary>
+    public const int DefaultSensitivityStep = 6;
+
+    // The shape arithmetic uses this value of pi, so corners land exactly where players learned them.
+    private const float Pi = 3.141592f;
+
+    public _Game_Player_1_Data? data;
+    public SceneObject? Child_Joystick;
+    public RectTransform? Rect;
+    public UIImage? imgBackG;
+    public UIImage? imgStick;
+    public float jsRadi;
+    public int Sensitivity_Step = -1;
+    public int touchCount;
+    public bool isMulti;
+
+    /// <summary>The base's scale for a sensitivity step: a higher step gives a smaller pad and a faster player.</summary>
+    public static float PadScale(int step) => 8f - (step / 2f);
+
+    protected override void Awake() => Rect = Child_Joystick?.Transform as RectTransform;
+
+    protected override void Start()
+    {
+        data = _Singleton<_Game_Data>._Instance?.Player;
+        var child = Child_Joystick?.Transform;
+        imgBackG = child?.Find("imgBackG")?.SceneObject.GetComponent<UIImage>();
+        imgStick = child?.Find("imgStick")?.SceneObject.GetComponent<UIImage>();
+        HideImages();
+    }
+
+    protected override void OnEnable()
+    {
+        ApplyStoredSensitivity();
+        Compute_jsRadi();
+    }
+
+    protected override void OnDisable() => HideImages();
+
+    /// <summary>Sizes the pad for the stored sensitivity step; the options slider takes this over once it exists.</summary>
+    public void ApplyStoredSensitivity()
+    {
+        var step = World.Preferences.GetInt("_Sensitivity_Step", DefaultSensitivityStep);
+        Sensitivity_Step = step;
+        if (Rect is null)
+        {
+            return;
+        }
+
+        var scale = PadScale(step);
+        Rect.LocalScale = new Vector3(scale, scale, 1f);
+        if (imgStick is not null)
+        {
+            var knob = 2.5f / scale;
+            imgStick.Transform.LocalScale = new Vector3(knob, knob, 1f);
+        }
+    }
+
+    public void Compute_jsRadi()
+    {
+        if (Rect is not null)
+        {
+            jsRadi = Rect.LossyScale.X * Rect.Size.X * 0.5f;
+        }
+    }
+
+    public void OnPointerDown(PointerEvent e)
+    {
+        touchCount++;
+        if (touchCount >= 2)
+        {
+            isMulti = true;
+            return;
+        }
+
+        isMulti = false;
+        if (!IsDead())
+        {
+            // A desktop window can be resized between touches; the radius follows the pad's pixels.
+            Compute_jsRadi();
+            Reanchor(e.Position);
+        }
+    }
+
+    public void OnDrag(PointerEvent e)
+    {
+        if (touchCount > 1 || data is null || Rect is null)
+        {
+            return;
+        }
+
+        if (isMulti)
+        {
+            isMulti = false;
+            Reanchor(e.Position);
+            return;
+        }
+
+        if (IsDead())
+        {
+            return;
+        }
+
+        var touch = e.Position;
+        var basePosition = Flat(Rect.Position);
+        if (Time.TimeScale != 1f)
+        {
+            // Frozen: the invisible pad follows the finger, keeping the offset that matches the player.
+            if (imgStick is not null)
+            {
+                SetBase(Flat(imgStick.Transform.Position) - (jsRadi * data.Posi_Scaled));
+                imgStick.Transform.Position = new Vector3(touch, 0f);
+            }
+
+            return;
+        }
+
+        var d = touch - basePosition;
+        d = Limit(d, ref basePosition);
+        SetBase(basePosition);
+        if (jsRadi > 0f)
+        {
+            data.Posi_Scaled = d / jsRadi;
+        }
+
+        if (imgStick is not null)
+        {
+            imgStick.Transform.Position = new Vector3(touch, 0f);
+        }
+    }
+
+    public void OnPointerUp(PointerEvent e)
+    {
+        touchCount = Math.Max(0, touchCount - 1);
+        if (!IsDead())
+        {
+            HideImages();
+        }
+    }
+
+    public void OnPointerExit(PointerEvent e) => touchCount = Math.Max(0, touchCount - 1);
+
+    /// <summary>Holds the offset inside the stage's shape, dragging the base along when the finger is past it.</summary>
+    private Vector2 Limit(Vector2 d, ref Vector2 basePosition)
+    {
+        var theme = _Singleton<_Data>._Instance?.SkinIndex_Stage ?? 0;
+        var (sides, firstNormal) = Shape(theme);
+        if (sides == 0)
+        {
+            var length = d.Length();
+            if (length >= jsRadi)
+            {
+                var direction = length > 0.00001f ? d / length : Vector2.Zero;
+                basePosition += d - (jsRadi * direction);
+                d = jsRadi * direction;
+            }
+
+            return d;
+        }
+
+        var g = 360f / sides;
+        var k = MathF.Cos(g * 0.5f * Pi / 180f);
+        var u = firstNormal;
+        for (var i = 0; i < sides; i++)
+        {
+            if (AngleBetween(d, u) <= g * 0.5f)
+            {
+                break;
+            }
+
+            u = Turn(u, g);
+        }
+
+        var p = Vector2.Dot(d, u);
+        var side = k * jsRadi;
+        if (p >= side)
+        {
+            var s = side / p;
+            basePosition += d * (1f - s);
+            d *= s;
+        }
+
+        return d;
+    }
+
+    /// <summary>The knob's area for a theme: 0 sides for a circle, else the polygon and its first side's normal.</summary>
+    public static (int Sides, Vector2 FirstNormal) Shape(int theme) => theme switch
+    {
+        1 => (8, -Vector2.UnitY),
+        2 => (5, -Vector2.UnitY),
+        3 or 5 => (6, Turn(-Vector2.UnitY, 30f)),
+        _ => (0, Vector2.Zero),
+    };
+
+    private static float AngleBetween(Vector2 a, Vector2 b)
+    {
+        var lengths = a.Length() * b.Length();
+        if (lengths < 1e-15f)
+        {
+            return 0f;
+        }
+
+        var cos = Math.Clamp(Vector2.Dot(a, b) / lengths, -1f, 1f);
+        return MathF.Acos(cos) * 180f / Pi;
+    }
+
+    /// <summary>Turns a vector counter-clockwise.</summary>
+    private static Vector2 Turn(Vector2 v, float degrees)
+    {
+        var r = degrees * Pi / 180f;
+        var (sin, cos) = MathF.SinCos(r);
+        return new Vector2((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos));
+    }
+
+    private void Reanchor(Vector2 touch)
+    {
+        if (data is not null)
+        {
+            SetBase(touch - (jsRadi * data.Posi_Scaled));
+        }
+    }
+
+    private void SetBase(Vector2 position)
+    {
+        if (Rect is not null)
+        {
+            Rect.Position = new Vector3(position, Rect.Position.Z);
+        }
+    }
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Y);
+
+    private static bool IsDead() => _Singleton<_Game_Data>._Instance?.GameState == _Enum_GameState.PlayerDead;
+
+    private void HideImages()
+    {
+        if (imgBackG is not null)
+        {
+            imgBackG.Enabled = false;
+        }
+
+        if (imgStick is not null)
+        {
+            imgStick.Enabled = false;
+        }
+    }
+}

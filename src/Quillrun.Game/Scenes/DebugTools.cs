@@ -1,0 +1,136 @@
+using System.Numerics;
+using Quillrun.Engine.Input;
+using Quillrun.Engine.Objects;
+using Quillrun.Engine.Timing;
+using Quillrun.Game.Foundation;
+using Quillrun.Game.Gameplay;
+using Quillrun.Game.Gameplay.Arrow;
+using Quillrun.Game.MainMenu;
+
+namespace Quillrun.Game.Scenes;
+
+/// <summary>
+/// Development keys for trying the field by hand: T a ring of slow arrows aimed at the player,
+/// Y four arrows standing still around it, I freezes every arrow, S a shield, P a potion, G a
+/// gold star beside the player, 1–6 switch to that theme and start a new game.
+/// </summary>
+public sealed class DebugTools : Behaviour
+{
+    public const float SlowArrowSpeed = 1.5f;
+
+    public _Game_Manager_2_Arrow? Pool;
+    public SceneObject? Gold;
+
+    private static readonly Key[] ThemeKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6];
+
+    protected override void Update()
+    {
+        var input = World.Input;
+        var session = _Singleton<_Game_Data>._Instance;
+        var player = session?.Player;
+        if (session is null || player is null || !session.SceneObject.ActiveInHierarchy)
+        {
+            return;
+        }
+
+        var at = player.Transform.Position;
+        if (input.GetKeyDown(Key.T))
+        {
+            Ring(at, 8, SlowArrowSpeed);
+        }
+
+        if (input.GetKeyDown(Key.Y))
+        {
+            Still(at);
+        }
+
+        if (input.GetKeyDown(Key.I))
+        {
+            FreezeAll();
+        }
+
+        if (input.GetKeyDown(Key.S))
+        {
+            player._Item_Shield_Get();
+        }
+
+        if (input.GetKeyDown(Key.P))
+        {
+            player._Item_Potion_Get();
+        }
+
+        if (input.GetKeyDown(Key.G) && Gold is not null)
+        {
+            Gold.Transform.LocalPosition = player.Transform.LocalPosition + new Vector3(1.2f, 0f, 0f);
+            Gold.SetActive(true);
+        }
+
+        for (var t = 0; t < ThemeKeys.Length; t++)
+        {
+            if (input.GetKeyDown(ThemeKeys[t]))
+            {
+                SwitchTheme(t);
+            }
+        }
+    }
+
+    private void Ring(Vector3 target, int count, float speed)
+    {
+        if (Pool is null || Pool.Distance == 0f)
+        {
+            return;
+        }
+
+        var centre = Pool.Transform.Parent?.Position ?? Vector3.Zero;
+        for (var i = 0; i < count; i++)
+        {
+            var a = (i * MathF.Tau / count) + Rand.Range(0f, 0.3f);
+            var from = centre + new Vector3(MathF.Cos(a) * Pool.Distance, MathF.Sin(a) * Pool.Distance, 0f);
+            Pool.CreateArrow(from, speed, target, 0f);
+        }
+    }
+
+    private void Still(Vector3 around)
+    {
+        if (Pool is null)
+        {
+            return;
+        }
+
+        for (var i = 0; i < 4; i++)
+        {
+            var a = (i * MathF.Tau / 4f) + (MathF.PI / 4f);
+            var at = around + new Vector3(MathF.Cos(a) * 1.6f, MathF.Sin(a) * 1.6f, 0f);
+            Pool.CreateArrow(at, 0f, around, 0f);
+        }
+    }
+
+    private void FreezeAll()
+    {
+        if (Pool is null)
+        {
+            return;
+        }
+
+        foreach (var arrow in Pool.Pool_Arrow)
+        {
+            if (!arrow.isOut && arrow.SceneObject.ActiveSelf)
+            {
+                arrow._GetIce();
+            }
+        }
+    }
+
+    private static void SwitchTheme(int theme)
+    {
+        var profile = _Singleton<_Data>._Instance;
+        if (profile is null)
+        {
+            return;
+        }
+
+        profile.SkinIndex_Stage = theme;
+        _Singleton<_Main_Manager_2_Background>._Instance?.SetSkin_BG();
+        _Singleton<_Main_Manager_1_Event>._Instance?.Restart();
+    }
+}

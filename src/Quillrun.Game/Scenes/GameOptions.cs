@@ -1,0 +1,11 @@
+namespace Quillrun.Game.Scenes;
+
+/// <summary>What the launcher asks of the main scene.</summary>
+public sealed record GameOptions
+{
+    /// <summary>A theme to play this session without owning it or storing it; below 0, the stored one.</summary>
+    public int Theme { get; init; } = -1;
+
+    /// <summary>Development keys: test arrows, items, theme switching.</summary>
+    public bool DebugTools { get; init; }
+}

@@ -1,0 +1,404 @@
+using System.Numerics;
+using Quillrun.Engine;
+using Quillrun.Engine.Audio;
+using Quillrun.Engine.Objects;
+using Quillrun.Engine.Physics2D;
+using Quillrun.Engine.Rendering;
+using Quillrun.Engine.UI;
+using Quillrun.Game.Foundation;
+using Quillrun.Game.Gameplay;
+using Quillrun.Game.Gameplay.Arrow;
+using Quillrun.Game.Gameplay.Menus;
+using Quillrun.Game.Gameplay.Player;
+using Quillrun.Game.Gameplay.Star;
+using Quillrun.Game.MainMenu;
+using Quillrun.Game.Services;
+using Quillrun.Game.Widgets;
+using Quillrun.Game.Widgets._ETC;
+using static Quillrun.Game.Scenes.SceneBuilder;
+
+namespace Quillrun.Game.Scenes;
+
+/// <summary>
+/// The main scene in code: managers, the backdrop, the field with the player and the arrow pool,
+/// and the canvas with the game's HUD, joystick, pause menu and end-of-run panel.
+/// </summary>
+public static class MainScene
+{
+    /// <summary>Where the field's centre sits: a little above the screen centre, under the HUD.</summary>
+    public static readonly Vector3 FieldCentre = new(0f, 0.5f, 0f);
+
+    public const int ThemeCount = 6;
+
+    /// <summary>Arrows made with the scene; the pool grows past this when a wave needs more.</summary>
+    public const int PoolSize = 40;
+
+    /// <summary>Half the side of the square beyond which arrows retire; just outside the spawn ring.</summary>
+    public const float BoundsHalfSize = 5.8f;
+
+    /// <summary>The character's drawing (256 px) at this scale stands about 0.7 units wide on the field.</summary>
+    public const float CharacterScale = 0.42f;
+
+    /// <summary>Arrow sprites are drawn at twice their size on the field.</summary>
+    public const float ArrowSpriteScale = 0.5f;
+
+    /// <summary>The pad before the sensitivity scale: 100 canvas units, five times that at the default step.</summary>
+    public const float JoystickSize = 100f;
+
+    // Drawing order of the world.
+    private const int OrderBackdrop = -100;
+    private const int OrderPattern = -90;
+    private const int OrderFieldUnder = -20;
+    private const int OrderField = -10;
+    private const int OrderPickup = 5;
+    private const int OrderPlayer = 10;
+    private const int OrderShield = 16;
+    private const int OrderArrow = 20;
+
+    private static readonly Vector2 Top = new(0.5f, 1f);
+    private static readonly Vector2 TopLeft = new(0f, 1f);
+    private static readonly Vector2 TopRight = new(1f, 1f);
+    private static readonly Vector2 Centre = new(0.5f, 0.5f);
+
+    /// <summary>Builds the scene; <paramref name="options"/> carries what the launcher asked for.</summary>
+    public static void Build(World world, GameOptions options)
+    {
+        GameLayers.Configure(world);
+
+        // Managers first, in the order their start steps must run: the catalogue before the
+        // profile, the profile before everything that reads it.
+        SkinCatalogue.Build(world);
+        new SceneObject("_Data").AddComponent<_Data>();
+        new SceneObject("_Options").AddComponent(new LaunchTheme { Theme = options.Theme });
+        _Manager_2_Sound.Build(world);
+        new SceneObject("_Manager_8_GoogleAnalytics").AddComponent<_Manager_8_GoogleAnalytics>();
+
+        var camera = BuildCamera();
+        var backdrop = BuildBackdrop(world);
+        var anchor = new SceneObject("PlayerAnchor");
+        anchor.Transform.LocalPosition = FieldCentre;
+        var fields = BuildField(world, anchor.Transform, backdrop);
+        var play = BuildPlayField(world, anchor.Transform);
+
+        var canvasObject = new SceneObject(world, "Canvas", null, rect: true);
+        canvasObject.AddComponent<Canvas>();
+        canvasObject.AddComponent<_Canvas>();
+        var canvas = (RectTransform)canvasObject.Transform;
+
+        var cameraFit = camera.SceneObject.AddComponent<_Main_Camera>();
+        cameraFit.Hierarchy_Canvas = canvas;
+        cameraFit.Background = backdrop.Transform;
+        cameraFit.PlayerAnchor = anchor.Transform;
+
+        var game = BuildGame(world, canvas, play);
+        backdrop.Hierarchy_Field_Component = fields;
+        backdrop._Skin_Player = play.Player._Skin;
+
+        var flow = new SceneObject("_Main_Manager_1_Event").AddComponent<_Main_Manager_1_Event>();
+        flow.BlockScreen = game.BlockScreen;
+        flow.BlockTouch = game.BlockTouch;
+        flow.JoystickPad = game.Joystick;
+
+        if (options.DebugTools)
+        {
+            var tools = new SceneObject("_Debug_Tools").AddComponent<DebugTools>();
+            tools.Pool = play.Arrows;
+            tools.Gold = play.Gold;
+        }
+    }
+
+    private static Camera BuildCamera()
+    {
+        var obj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        obj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        return obj.AddComponent<Camera>();
+    }
+
+    private static _Main_Manager_2_Background BuildBackdrop(World world)
+    {
+        var root = new SceneObject("Background");
+        var manager = root.AddComponent<_Main_Manager_2_Background>();
+        var strip = SpriteObject("Backdrop", root.Transform, "backdrop/0", Vector3.Zero, OrderBackdrop);
+        strip.Transform.LocalScale = new Vector3(40f, 6f, 1f);
+        manager.SpRend_BG = strip;
+
+        var patterns = ThemeSprites(world, "backdrop/{0}/pattern");
+        const int Columns = 6;
+        const int Rows = 10;
+        const float TileSize = 2.56f;
+        for (var r = 0; r < Rows; r++)
+        {
+            for (var c = 0; c < Columns; c++)
+            {
+                var at = new Vector3((c - ((Columns - 1) * 0.5f)) * TileSize, (r - ((Rows - 1) * 0.5f)) * TileSize, 0f);
+                var tile = SpriteObject($"Tile {r}.{c}", root.Transform, "backdrop/0/pattern", at, OrderPattern);
+                tile.Color = new Color(1f, 1f, 1f, 0.45f);
+                var image = tile.SceneObject.AddComponent<_Image_SpriteRender>();
+                image.Type = _Image.Type_Skin.Stage;
+                image.Prefabs_Sprite = patterns;
+            }
+        }
+
+        return manager;
+    }
+
+    /// <summary>The field of each theme (one shows at a time) over a soft underlay tinted per theme.</summary>
+    private static SceneObject?[] BuildField(World world, Transform anchor, _Main_Manager_2_Background backdrop)
+    {
+        var under = SpriteObject("Field_Under", anchor, "fx/dot", Vector3.Zero, OrderFieldUnder);
+        under.Transform.LocalScale = new Vector3(34f, 34f, 1f);
+        backdrop.SpRend_Field = under;
+
+        var fields = new SceneObject?[ThemeCount];
+        for (var t = 0; t < ThemeCount; t++)
+        {
+            var field = SpriteObject($"Field_{t}", anchor, $"field/{t}", Vector3.Zero, OrderField);
+            fields[t] = field.SceneObject;
+        }
+
+        _ = world;
+        return fields;
+    }
+
+    private sealed record PlayField(SceneObject Root, _Game_Player_1_Data Player, _Game_Manager_2_Arrow Arrows, SceneObject Gold);
+
+    private static PlayField BuildPlayField(World world, Transform anchor)
+    {
+        var root = new SceneObject("FieldAndPlayer", anchor);
+        var player = BuildPlayer(world, root.Transform);
+
+        var pool = new SceneObject("Pool_Arrow", root.Transform);
+        var template = new Template("Arrow", parent => BuildArrow(world, parent));
+        for (var i = 0; i < PoolSize; i++)
+        {
+            var arrow = template.Instantiate(pool.Transform);
+            arrow.SetActive(false);
+            arrow.GetComponent<_Game_Arrow_1_Data>()!.isOut = true;
+        }
+
+        var bounds = new SceneObject("ArrowCheckOut", root.Transform) { Layer = GameLayers.Bounds };
+        bounds.AddComponent<_Game_arrow_5_CheckOut>();
+        const float Depth = 10f;
+        const float Span = 40f;
+        var far = BoundsHalfSize + (Depth * 0.5f);
+        AddBox(bounds, new Vector2(0f, far), new Vector2(Span, Depth));
+        AddBox(bounds, new Vector2(0f, -far), new Vector2(Span, Depth));
+        AddBox(bounds, new Vector2(far, 0f), new Vector2(Depth, Span));
+        AddBox(bounds, new Vector2(-far, 0f), new Vector2(Depth, Span));
+
+        var items = new SceneObject("_Game_Manager_3_Item", root.Transform).AddComponent<_Game_Manager_3_Item>();
+        items._1_Star_Gold = BuildStar(root.Transform, "Star_Gold", 5, 0.62f);
+        items._2_Star_Slivor = BuildStar(root.Transform, "Star_Silver", 3, 0.54f);
+        items._3_Star_Bronze = BuildStar(root.Transform, "Star_Bronze", 1, 0.48f);
+
+        var arrows = new SceneObject("_Game_Manager_2_Arrow", root.Transform).AddComponent<_Game_Manager_2_Arrow>();
+        arrows.Prefab_Arrow = template;
+        arrows.Hierarchy_Pool_Arrow = pool;
+        return new PlayField(root, player, arrows, items._1_Star_Gold);
+    }
+
+    private static void AddBox(SceneObject obj, Vector2 offset, Vector2 size)
+    {
+        var box = obj.AddComponent<BoxCollider2D>();
+        box.Offset = offset;
+        box.Size = size;
+    }
+
+    private static _Game_Player_1_Data BuildPlayer(World world, Transform parent)
+    {
+        var obj = new SceneObject("Player", parent) { Tag = "Player", Layer = GameLayers.Player };
+        var data = obj.AddComponent(new _Game_Player_1_Data { Field_Radi = _Game_Player_1_Data.DefaultFieldRadius, Scale_Ori = Vector3.One });
+        data.rigid2D = obj.AddComponent<Rigidbody2D>();
+
+        // The body's outline: an octagon a little inside the drawn character, so grazes feel fair.
+        var body = obj.AddComponent<PolygonCollider2D>();
+        body.Points = Polygon(8, 0.3f, new Vector2(0f, -0.04f));
+        data.Col = body;
+
+        var visual = new SceneObject("MainSprite", obj.Transform);
+        visual.AddComponent<_Game_Player_2_MainSprite>();
+        var skin = WidgetFactory.CharacterSprite(visual.Transform, "Character", OrderPlayer);
+        skin.Transform.LocalScale = new Vector3(CharacterScale, CharacterScale, 1f);
+        data._Skin = skin;
+
+        var shield = SpriteObject("Shield", obj.Transform, "fx/shield", Vector3.Zero, OrderShield);
+        shield.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1f);
+        shield.SceneObject.AddComponent<_Game_Player_Update_2_Shield>();
+        shield.SceneObject.SetActive(false);
+        data.Child_Effect_Shield = shield.SceneObject;
+
+        var potion = obj.AddComponent<AudioSource>();
+        potion.Clip = world.Sounds.Get("sfx/potion");
+        data.Sound_Item_Potion = potion;
+
+        var update = obj.AddComponent<_Game_Player_Update_1_ETC>();
+        update.TRF = obj.Transform;
+        update.Anchor = visual.Transform;
+        return data;
+    }
+
+    private static SceneObject BuildArrow(World world, Transform? parent)
+    {
+        var obj = new SceneObject("Arrow", parent) { Tag = "Arrow", Layer = GameLayers.Arrow };
+        var data = obj.AddComponent<_Game_Arrow_1_Data>();
+        data.TRF = obj.Transform;
+        data.rigid2D = obj.AddComponent<Rigidbody2D>();
+        var col = obj.AddComponent<BoxCollider2D>();
+        col.Size = new Vector2(0.14f, 0.9f);
+        data.Col = col;
+        data.audioSource = obj.AddComponent<AudioSource>();
+
+        var image = SpriteObject("MainImage", obj.Transform, "arrow/0/idle", Vector3.Zero, OrderArrow);
+        image.Transform.LocalScale = new Vector3(ArrowSpriteScale, ArrowSpriteScale, 1f);
+        image.SceneObject.AddComponent<_Game_Arrow_3_Hit>();
+        data.MainImage = image;
+
+        var fly = obj.AddComponent<_Game_Arrow_4_Update_ETC>();
+        fly.data = data;
+        fly.MainImage = image;
+        _ = world;
+        return obj;
+    }
+
+    private static SceneObject BuildStar(Transform parent, string name, int worth, float size)
+    {
+        var star = SpriteObject(name, parent, "icon/star", Vector3.Zero, OrderPickup);
+        star.Transform.LocalScale = new Vector3(size / 1.28f, size / 1.28f, 1f);
+        var obj = star.SceneObject;
+        obj.Tag = "Star";
+        obj.Layer = GameLayers.Pickup;
+        obj.AddComponent(new _Game_Star_0_Data { Number_of_Star = worth });
+        obj.AddComponent<CircleCollider2D>().Radius = 0.5f;
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private sealed record GameUi(SceneObject Joystick, UIImage BlockScreen, UIImage BlockTouch);
+
+    private static GameUi BuildGame(World world, RectTransform canvas, PlayField play)
+    {
+        var gameRect = Element("Game", canvas, Centre, Vector2.Zero);
+        gameRect.Stretch();
+        var game = gameRect.SceneObject;
+        var data = game.AddComponent(new _Game_Data { FieldAndPlayer = play.Root, Player = play.Player });
+        var menu = game.AddComponent<_Game_Manager_1_Menu>();
+
+        // [0] the clock, [1] the star balance, [2] the joystick, then what lies over it.
+        var clockPill = Image("HUD_Clock", gameRect, "panel/pill", Top, new Vector2(0f, -125f), new Vector2(640f, 160f));
+        clockPill.Type = ImageType.Sliced;
+        clockPill.RaycastTarget = false;
+        data.Timer_inGame = WidgetFactory.Timer(clockPill.Transform, "Timer_inGame", Centre, Vector2.Zero, hours: false, hundredths: true, digitScale: 0.9f);
+
+        var starPill = Image("HUD_Star", gameRect, "panel/pill", TopRight, new Vector2(-185f, -125f), new Vector2(310f, 120f));
+        starPill.Type = ImageType.Sliced;
+        starPill.RaycastTarget = false;
+        var starIcon = Image("Icon", starPill.Transform, "icon/star", new Vector2(0f, 0.5f), new Vector2(58f, 4f), new Vector2(96f, 96f));
+        starIcon.RaycastTarget = false;
+        data.Value_HoldStar = WidgetFactory.Value(starPill.Transform, "Value_HoldStar", new Vector2(1f, 0.5f), new Vector2(170f, 78f), new Vector2(-108f, 0f),
+            _Value.Array._2_Right, _Value.NumberColor._0_White, 0.6f);
+
+        var joystick = BuildJoystick(gameRect);
+
+        var pause = WidgetFactory.CircleButton(gameRect, "Button_Pause", "button/round", "icon/pause", TopLeft, new Vector2(105f, -125f), 130f);
+        menu.Button_Pause = pause;
+
+        menu.Menu_Pause = BuildPauseMenu(world, gameRect);
+        menu.Menu_GameOver = BuildGameOver(gameRect);
+
+        var screenBlock = Image("BlockScreen", gameRect, null, Centre, Vector2.Zero);
+        screenBlock.RectTransform.Stretch();
+        screenBlock.Color = Color.Black;
+        var touchBlock = Image("BlockTouch", gameRect, null, Centre, Vector2.Zero);
+        touchBlock.RectTransform.Stretch();
+        touchBlock.Color = Color.Clear;
+        return new GameUi(joystick, screenBlock, touchBlock);
+    }
+
+    private static SceneObject BuildJoystick(RectTransform parent)
+    {
+        var area = Image("Joystick", parent, null, Centre, Vector2.Zero);
+        area.RectTransform.Stretch();
+        area.Color = Color.Clear;
+        var pad = area.SceneObject.AddComponent<_Game_Player_3_JoystickPad>();
+
+        var baseRect = Element("Child_Joystick", area.Transform, Centre, new Vector2(JoystickSize, JoystickSize));
+        var ring = Image("imgBackG", baseRect, "joystick/base", Centre, Vector2.Zero, new Vector2(JoystickSize, JoystickSize));
+        ring.RaycastTarget = false;
+        ring.Color = new Color(1f, 1f, 1f, 0.5f);
+        var knob = Image("imgStick", baseRect, "joystick/knob", Centre, Vector2.Zero, new Vector2(JoystickSize * 0.5f, JoystickSize * 0.5f));
+        knob.RaycastTarget = false;
+        pad.Child_Joystick = baseRect.SceneObject;
+        return area.SceneObject;
+    }
+
+    private static SceneObject BuildPauseMenu(World world, RectTransform parent)
+    {
+        var root = Element("Menu_Pause", parent, Centre, Vector2.Zero);
+        root.Stretch();
+        var dim = Image("Dim", root, null, Centre, Vector2.Zero);
+        dim.RectTransform.Stretch();
+        dim.Color = new Color(0f, 0f, 0f, 0.45f);
+        var outside = dim.SceneObject.AddComponent<_Button_Rect>();
+
+        var inside = Image("InSide", root, "panel/popup", Centre, new Vector2(0f, 80f), new Vector2(620f, 460f));
+        inside.Type = ImageType.Sliced;
+        var cont = WidgetFactory.CircleButton(inside.Transform, "Button_Continue", "button/round", "icon/play", Centre, Vector2.Zero, 220f);
+
+        var countdown = Image("Child_Countdown", root, "digit/3", Centre, new Vector2(0f, 120f));
+        countdown.RaycastTarget = false;
+
+        var menu = root.SceneObject.AddComponent<_Game_Menu_Pause>();
+        menu.OutSide = outside;
+        menu.Button_Continue = cont;
+        menu.InSide = inside.SceneObject;
+        menu.Child_Countdown = countdown;
+        menu.sprite_Countdonw_3 = world.Sprites.Get("digit/3");
+        menu.sprite_Countdonw_2 = world.Sprites.Get("digit/2");
+        menu.sprite_Countdonw_1 = world.Sprites.Get("digit/1");
+        return root.SceneObject;
+    }
+
+    private static SceneObject BuildGameOver(RectTransform parent)
+    {
+        var root = Element("Menu_GameOver", parent, Centre, Vector2.Zero);
+        root.Stretch();
+        var dim = Image("Dim", root, null, Centre, Vector2.Zero);
+        dim.RectTransform.Stretch();
+        dim.Color = new Color(0f, 0f, 0f, 0.35f);
+
+        var panel = Image("Panel", root, "panel/popup", Centre, new Vector2(0f, -470f), new Vector2(820f, 520f));
+        panel.Type = ImageType.Sliced;
+        var screen = root.SceneObject.AddComponent<GameOverPlaceholder>();
+        screen.Timer_Last = WidgetFactory.Timer(panel.Transform, "Timer_Last", Top, new Vector2(0f, -105f), hours: false, hundredths: true, digitScale: 1f);
+        var best = WidgetFactory.Timer(panel.Transform, "Timer_High", Top, new Vector2(40f, -225f), hours: false, hundredths: true, digitScale: 0.55f);
+        screen.Timer_High = best;
+        var crown = Image("Icon_Best", panel.Transform, "icon/star", Top, new Vector2(-170f, -225f), new Vector2(72f, 72f));
+        crown.RaycastTarget = false;
+        screen.Button_Restart = WidgetFactory.CircleButton(panel.Transform, "Button_Restart", "button/round", "icon/restart", new Vector2(0.5f, 0f), new Vector2(0f, 125f), 180f);
+        return root.SceneObject;
+    }
+
+    /// <summary>A regular polygon, first corner straight up, counter-clockwise.</summary>
+    private static Vector2[] Polygon(int sides, float radius, Vector2 centre)
+    {
+        var points = new Vector2[sides];
+        for (var i = 0; i < sides; i++)
+        {
+            var a = (MathF.PI * 0.5f) + (i * 2f * MathF.PI / sides);
+            points[i] = centre + new Vector2(MathF.Cos(a) * radius, MathF.Sin(a) * radius);
+        }
+
+        return points;
+    }
+
+    private static Sprite?[] ThemeSprites(World world, string format)
+    {
+        var sprites = new Sprite?[ThemeCount];
+        for (var t = 0; t < ThemeCount; t++)
+        {
+            sprites[t] = world.Sprites.Get(string.Format(System.Globalization.CultureInfo.InvariantCulture, format, t));
+        }
+
+        return sprites;
+    }
+}

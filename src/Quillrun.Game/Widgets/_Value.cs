@@ -1,0 +1,139 @@
+using System.Numerics;
+using Quillrun.Engine.Objects;
+using Quillrun.Engine.Rendering;
+using Quillrun.Engine.UI;
+
+namespace Quillrun.Game.Widgets;
+
+/// <summary>
+/// A non-negative whole number drawn as a row of digit images. The digits are this object's
+/// children, units first; they are rebuilt only when the value changes. A row too long for the
+/// rectangle is shrunk to fill it exactly, left to right.
+/// </summary>
+public class _Value : Behaviour
+{
+    /// <summary>Digit pitch as a multiple of one digit's width.</summary>
+    private const float Pitch = 1.2f;
+
+    public enum Array
+    {
+        _1_Left = 0,
+        _2_Right = 1,
+        _3_Center = 2,
+    }
+
+    public enum NumberColor
+    {
+        /// <summary>The digit pictures keep their own colour.</summary>
+        _0_White = 0,
+        _1_Black = 1,
+    }
+
+    /// <summary>One digit: a canvas image.</summary>
+    public Template? Prefab_NumberBoard;
+
+    /// <summary>The digit pictures 0 to 9.</summary>
+    public Sprite?[] Prefabs_Sprite_Number = [];
+
+    public Array Type;
+
+    public NumberColor numberColor;
+
+    public int Value;
+
+    protected override void Awake() => Rebuild();
+
+    /// <summary>Free when the value is unchanged, so callers may set it every frame.</summary>
+    public void _SetValue(int value)
+    {
+        if (value == Value)
+        {
+            return;
+        }
+
+        Value = value;
+        Rebuild();
+    }
+
+    private void Rebuild()
+    {
+        var own = Transform;
+
+        // Detached first, so the child count drops now and not at the end of the frame.
+        for (var i = own.ChildCount - 1; i >= 0; i--)
+        {
+            var child = own.GetChild(i);
+            child.SetParent(null, worldPositionStays: false);
+            World.Destroy(child.SceneObject);
+        }
+
+        if (Prefab_NumberBoard is null)
+        {
+            return;
+        }
+
+        var rest = Value;
+        while (rest >= 10)
+        {
+            AddDigit(rest % 10);
+            rest /= 10;
+        }
+
+        AddDigit(rest);
+        Layout();
+    }
+
+    private void AddDigit(int digit)
+    {
+        var obj = Prefab_NumberBoard!.Instantiate(Transform);
+        if (obj.Transform.Parent != Transform)
+        {
+            obj.Transform.SetParent(Transform, worldPositionStays: false);
+        }
+
+        obj.Transform.LocalPosition = Vector3.Zero;
+        obj.Transform.LocalScale = Vector3.One;
+        if (obj.GetComponent<UIImage>() is not { } image)
+        {
+            return;
+        }
+
+        image.Sprite = (uint)digit < (uint)Prefabs_Sprite_Number.Length ? Prefabs_Sprite_Number[digit] : null;
+        if (image.Sprite is not null)
+        {
+            image.SetNativeSize();
+        }
+
+        if (numberColor == NumberColor._1_Black)
+        {
+            image.Color = Color.Black;
+        }
+    }
+
+    /// <summary>Places the digits along the rectangle's width, measured from its left edge.</summary>
+    private void Layout()
+    {
+        var own = Transform;
+        var n = own.ChildCount;
+        if (n == 0 || own is not RectTransform rect || own.GetChild(0) is not RectTransform first)
+        {
+            return;
+        }
+
+        var a = Pitch * first.Rect.Width;
+        var area = rect.Rect;
+        var width = area.Width;
+        var fits = width >= a * n;
+        var d = fits ? 1f : width / (a * n);
+        var e = a * d;
+        var fromLeft = !fits || Type == Array._1_Left;
+
+        for (var i = 0; i < n; i++)
+        {
+            var digit = own.GetChild(i);
+            var x = fromLeft ? e * (n - 1 - i + 0.5f) : width - (e * 0.5f) - (e * i);
+            digit.LocalPosition = new Vector3(area.X + x, 0f, 0f);
+            digit.LocalScale *= d;
+        }
+    }
+}
