@@ -10,7 +10,7 @@ public sealed class BoxCollider2D : Collider2D
 {
     private Vector2 _size = Vector2.One;
 
-    /// <summary>Width and height in local units, each 0 or more; a zero side overlaps nothing.</summary>
+    /// <summary>Width and height in local units, each 0 or more; a side of zero (under a millionth of the other) overlaps nothing.</summary>
     public Vector2 Size
     {
         get => _size;
@@ -23,6 +23,6 @@ public sealed class BoxCollider2D : Collider2D
     {
         var h = _size * 0.5f;
         Span<Vector2> corners = [new(-h.X, -h.Y), new(h.X, -h.Y), new(h.X, h.Y), new(-h.X, h.Y)];
-        SetWorldPolygon(corners, world);
+        SetWorldPolygon(corners, Vector2.Zero, flat: !(MathF.Min(_size.X, _size.Y) > 1e-6f * MathF.Max(_size.X, _size.Y)), world);
     }
 }

@@ -15,7 +15,25 @@ namespace Quillrun.Engine.Physics2D;
 /// </remarks>
 public abstract class Collider2D : Component
 {
+    // World shape, refreshed by UpdatePose: a convex polygon (counter-clockwise; its normals made
+    // only if the narrow phase gets that far) or, for a circle, one point with a radius. Kept here
+    // so a pass computes each collider's pose once and no buffer is made per frame.
+    internal Vector2[] WorldPoints = new Vector2[4];
+    internal int PointCount;
+    internal float WorldRadius;
+    internal Vector2 WorldCentroid;
+    internal Bounds2D PoseBounds;
+    internal bool IsEmpty = true;
+
+    // State of the current trigger pass.
+    internal bool InPass;
+    internal Rigidbody2D? PassBody;
+    internal int PassLayer;
+    internal float SortKey;
+
     private Vector2 _offset;
+    private Vector2[] _normals = new Vector2[4];
+    private bool _normalsValid;
 
     private protected Collider2D()
     {
@@ -46,29 +64,12 @@ public abstract class Collider2D : Component
         }
     }
 
-    // World shape, refreshed by UpdatePose: a convex polygon (counter-clockwise, with outward unit
-    // normals) or, for a circle, one point with a radius. Kept here so a pass computes each
-    // collider's pose once and no buffer is made per frame.
-    internal Vector2[] WorldPoints = new Vector2[4];
-    internal Vector2[] WorldNormals = new Vector2[4];
-    internal int PointCount;
-    internal float WorldRadius;
-    internal Vector2 WorldCentroid;
-    internal Bounds2D PoseBounds;
-    internal bool IsEmpty = true;
-
     internal bool IsCircle => PointCount == 1;
 
     /// <summary>Unique in its world, in creation order of registration; pair keys and cast ties use it.</summary>
     internal int Id { get; set; }
 
     internal bool IsRegistered { get; set; }
-
-    // State of the current trigger pass.
-    internal bool InPass;
-    internal Rigidbody2D? PassBody;
-    internal int PassLayer;
-    internal float SortKey;
 
     /// <summary>Enabled, not destroyed, on an object active in a loaded scene.</summary>
     internal bool IsSimulated => Enabled && !IsDestroyed && IsAttached && SceneObject.IsRunnable;
@@ -88,7 +89,7 @@ public abstract class Collider2D : Component
     public int Cast(Vector2 direction, RaycastHit2D[] results, float distance) =>
         World.Physics.Cast(this, direction, results, distance);
 
-    /// <summary>Whether the point lies strictly inside the shape at its current pose (edges are outside).</summary>
+    /// <summary>Whether the point lies strictly inside the shape at its current pose (edges are outside); false while the collider takes no part.</summary>
     public bool OverlapPoint(Vector2 worldPoint)
     {
         if (!IsSimulated)
@@ -142,68 +143,66 @@ public abstract class Collider2D : Component
         IsEmpty = !(radius > 0f);
     }
 
-    /// <summary>Sets the world shape to the convex polygon <paramref name="local"/> (+ offset) maps to, of either winding.</summary>
-    private protected void SetWorldPolygon(ReadOnlySpan<Vector2> local, in Matrix3x2 world)
+    /// <summary>
+    /// Sets the world shape to the counter-clockwise convex polygon <paramref name="local"/>
+    /// (+ offset) maps to; <paramref name="localCentroid"/> is its centre, <paramref name="flat"/>
+    /// says it has no area of its own.
+    /// </summary>
+    private protected void SetWorldPolygon(ReadOnlySpan<Vector2> local, Vector2 localCentroid, bool flat, in Matrix3x2 world)
     {
         var n = local.Length;
         if (WorldPoints.Length < n)
         {
             WorldPoints = new Vector2[n];
-            WorldNormals = new Vector2[n];
+            _normals = new Vector2[n];
         }
 
         PointCount = n;
         WorldRadius = 0f;
+        _normalsValid = false;
+
+        // A mirror or a negative scale turns the winding over: read the outline backwards to keep
+        // it counter-clockwise. A transform that squashes the plane flatter than a millionth (a
+        // beam scaled to zero width) leaves a line, not an area.
+        var det = (world.M11 * world.M22) - (world.M12 * world.M21);
+        var scale = MathF.Max((world.M11 * world.M11) + (world.M12 * world.M12), (world.M21 * world.M21) + (world.M22 * world.M22));
+        IsEmpty = flat || !(MathF.Abs(det) > 1e-6f * scale);
+        var reverse = det < 0f;
         var points = WorldPoints.AsSpan(0, n);
+        var min = new Vector2(float.PositiveInfinity);
+        var max = new Vector2(float.NegativeInfinity);
         for (var i = 0; i < n; i++)
         {
-            points[i] = Vector2.Transform(local[i] + _offset, world);
-        }
-
-        // A mirror or a negative scale turns the winding over; the narrow phase wants it counter-clockwise.
-        var twiceArea = 0f;
-        var centroid = Vector2.Zero;
-        var min = points[0];
-        var max = points[0];
-        var longest = 0f;
-        for (var i = 0; i < n; i++)
-        {
-            var a = points[i];
-            var b = points[i + 1 == n ? 0 : i + 1];
-            var cross = (a.X * b.Y) - (b.X * a.Y);
-            twiceArea += cross;
-            centroid += (a + b) * cross;
-            min = Vector2.Min(min, a);
-            max = Vector2.Max(max, a);
-            longest = MathF.Max(longest, Vector2.DistanceSquared(a, b));
-        }
-
-        if (twiceArea < 0f)
-        {
-            points.Reverse();
+            var p = Vector2.Transform(local[reverse ? n - 1 - i : i] + _offset, world);
+            points[i] = p;
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
         }
 
         PoseBounds = new Bounds2D(min, max);
-
-        // Thinner than a millionth of its length: a line, not an area (a beam scaled to zero width).
-        var area = MathF.Abs(twiceArea);
-        IsEmpty = !(area > 1e-6f * longest);
-        if (IsEmpty)
-        {
-            WorldCentroid = (min + max) * 0.5f;
-            return;
-        }
-
-        WorldCentroid = centroid / (3f * twiceArea);
-        var normals = WorldNormals.AsSpan(0, n);
-        for (var i = 0; i < n; i++)
-        {
-            var edge = points[i + 1 == n ? 0 : i + 1] - points[i];
-            normals[i] = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
-        }
+        WorldCentroid = Vector2.Transform(localCentroid + _offset, world);
     }
 
-    private protected static Vector2 Finite(Vector2 value, string name) =>
+    /// <summary>Outward unit normals of the polygon's edges (edge i runs from point i to point i + 1), made when first asked for after a pose.</summary>
+    internal Vector2[] Normals()
+    {
+        if (!_normalsValid)
+        {
+            var points = WorldPoints;
+            var n = PointCount;
+            for (var i = 0; i < n; i++)
+            {
+                var edge = points[i + 1 == n ? 0 : i + 1] - points[i];
+                _normals[i] = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
+            }
+
+            _normalsValid = true;
+        }
+
+        return _normals;
+    }
+
+    private static Vector2 Finite(Vector2 value, string name) =>
         float.IsFinite(value.X) && float.IsFinite(value.Y)
             ? value
             : throw new ArgumentOutOfRangeException(name, value, "Must be finite.");

@@ -10,6 +10,7 @@ public sealed class PolygonCollider2D : Collider2D
 {
     private Vector2[] _points = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
     private Vector2[] _hull = [new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+    private Vector2 _centroid;
 
     /// <summary>
     /// The outline, at least three finite points not all on one line; the default is the unit square.
@@ -22,15 +23,31 @@ public sealed class PolygonCollider2D : Collider2D
         set
         {
             ArgumentNullException.ThrowIfNull(value);
-            _hull = ConvexHull(value);
+            var hull = ConvexHull(value);
+            _centroid = Centroid(hull);
+            _hull = hull;
             _points = (Vector2[])value.Clone();
         }
     }
 
-    /// <summary>The hull actually used, counter-clockwise, in local units (without the offset).</summary>
-    internal ReadOnlySpan<Vector2> Hull => _hull;
+    private protected override void ComputeWorldShape(in Matrix3x2 world) => SetWorldPolygon(_hull, _centroid, flat: false, world);
 
-    private protected override void ComputeWorldShape(in Matrix3x2 world) => SetWorldPolygon(_hull, world);
+    /// <summary>The centre of area; an affine map carries it to the centre of the world shape.</summary>
+    private static Vector2 Centroid(Vector2[] polygon)
+    {
+        var twiceArea = 0f;
+        var sum = Vector2.Zero;
+        for (var i = 0; i < polygon.Length; i++)
+        {
+            var a = polygon[i];
+            var b = polygon[(i + 1) % polygon.Length];
+            var cross = (a.X * b.Y) - (b.X * a.Y);
+            twiceArea += cross;
+            sum += (a + b) * cross;
+        }
+
+        return sum / (3f * twiceArea);
+    }
 
     /// <summary>Andrew's monotone chain: the counter-clockwise hull without collinear points.</summary>
     private static Vector2[] ConvexHull(Vector2[] input)

@@ -41,7 +41,7 @@ internal static class Shapes2D
         }
 
         var points = c.WorldPoints;
-        var normals = c.WorldNormals;
+        var normals = c.Normals();
         for (var i = 0; i < c.PointCount; i++)
         {
             if (Vector2.Dot(p - points[i], normals[i]) >= 0f)
@@ -126,7 +126,7 @@ internal static class Shapes2D
         }
 
         var points = c.WorldPoints;
-        var normals = c.WorldNormals;
+        var normals = c.Normals();
         var n = c.PointCount;
         var inside = true;
         for (var i = 0; i < n; i++)
@@ -162,7 +162,7 @@ internal static class Shapes2D
     private static bool CircleOverlapsPolygon(Vector2 centre, float radius, Collider2D polygon)
     {
         var points = polygon.WorldPoints;
-        var normals = polygon.WorldNormals;
+        var normals = polygon.Normals();
         for (var i = 0; i < polygon.PointCount; i++)
         {
             // Wholly outside one edge line by the radius or more: apart.
@@ -178,7 +178,7 @@ internal static class Shapes2D
     private static bool HasSeparatingEdge(Collider2D a, Collider2D b)
     {
         var ap = a.WorldPoints;
-        var an = a.WorldNormals;
+        var an = a.Normals();
         var bp = b.WorldPoints;
         for (var i = 0; i < a.PointCount; i++)
         {
@@ -221,7 +221,7 @@ internal static class Shapes2D
         if (n >= 3)
         {
             // The flat sides: each edge pushed out by the radius, entered from outside.
-            var normals = shape.WorldNormals;
+            var normals = shape.Normals();
             for (var i = 0; i < n; i++)
             {
                 var normal = normals[i];
@@ -290,7 +290,7 @@ internal static class Shapes2D
         for (var pass = 0; pass < 2; pass++)
         {
             var owner = pass == 0 ? a : b;
-            var normals = owner.WorldNormals;
+            var normals = owner.Normals();
             for (var i = 0; i < owner.PointCount; i++)
             {
                 var n = normals[i];
@@ -371,7 +371,7 @@ internal static class Shapes2D
     private static void Feature(Collider2D c, Vector2 dir, out float height, out float lo, out float hi)
     {
         var points = c.WorldPoints;
-        var normals = c.WorldNormals;
+        var normals = c.Normals();
         var n = c.PointCount;
         var tangent = new Vector2(-dir.Y, dir.X);
         var best = 0;
