@@ -396,10 +396,22 @@ public sealed class World
     internal void ActivateScene(Scene scene)
     {
         using var current = MakeCurrent();
+
+        // Taken first: an Awake that keeps its object across loads moves it (and its children)
+        // out of this scene, and they must still wake.
+        var members = _listPool.Count > 0 ? _listPool.Pop() : [];
         for (var i = 0; i < _objects.Count; i++)
         {
-            var o = _objects[i];
-            if (o.Scene != scene || o.IsDestroyed)
+            if (_objects[i].Scene == scene && !_objects[i].IsDestroyed)
+            {
+                members.Add(_objects[i]);
+            }
+        }
+
+        for (var i = 0; i < members.Count; i++)
+        {
+            var o = members[i];
+            if (o.IsDestroyed)
             {
                 continue;
             }
@@ -410,6 +422,9 @@ public sealed class World
                 RefreshOrDefer(components[c]);
             }
         }
+
+        members.Clear();
+        _listPool.Push(members);
     }
 
     /// <summary>Destroys at once every object of a scene that is being unloaded.</summary>

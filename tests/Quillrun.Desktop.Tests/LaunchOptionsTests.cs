@@ -39,7 +39,7 @@ public sealed class LaunchOptionsTests
     {
         var options = Valid(
             "--data-dir", "d", "--frames", "90", "--seed", "7", "--fixed-dt", "0.02",
-            "--script", "demo.txt", "--screenshot", "end.PNG", "--contact-sheet", "sheet.png");
+            "--script", "demo.txt", "--screenshot", "end.PNG", "--contact-sheet", "sheet.png", "--theme", "5");
 
         Assert.Equal("d", options.DataDir);
         Assert.Equal(90, options.Frames);
@@ -48,6 +48,7 @@ public sealed class LaunchOptionsTests
         Assert.Equal("demo.txt", options.ScriptPath);
         Assert.Equal("end.PNG", options.ScreenshotPath);
         Assert.Equal("sheet.png", options.ContactSheetPath);
+        Assert.Equal(5, options.Theme);
     }
 
     [Theory]
@@ -55,6 +56,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--mute")]
     [InlineData("--offline")]
     [InlineData("--headless")]
+    [InlineData("--debug")]
     public void A_switch_turns_on_only_itself(string flag)
     {
         var options = Valid(flag);
@@ -65,6 +67,7 @@ public sealed class LaunchOptionsTests
             ("--mute", options.Mute),
             ("--offline", options.Offline),
             ("--headless", options.Headless),
+            ("--debug", options.Debug),
         }.Where(s => s.Item2).Select(s => s.Item1);
         Assert.Equal(new[] { flag }, on);
     }
@@ -116,6 +119,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--headless runs without a window", "--headless", "--fullscreen")]
     [InlineData("--headless runs without a window", "--headless", "--window", "540x960")]
     [InlineData("--frames must be 0 or more.", "--frames", "-1")]
+    [InlineData("--theme must be 0 to 5, not 6.", "--theme", "6")]
+    [InlineData("--theme must be 0 to 5, not -1.", "--theme", "-1")]
     [InlineData("--fixed-dt must be more than 0 and at most 1 second, not 0.", "--fixed-dt", "0")]
     [InlineData("--fixed-dt must be more than 0 and at most 1 second, not 1.5.", "--fixed-dt", "1.5")]
     public void A_value_that_makes_no_sense_gets_a_clear_message(string message, params string[] args)

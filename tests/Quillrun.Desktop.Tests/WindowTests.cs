@@ -1,6 +1,6 @@
 using Quillrun.Art.Sprites;
 using Quillrun.Engine.Diagnostics;
-using Quillrun.Game.Scenes.Demo;
+using Quillrun.Game.Scenes;
 using SkiaSharp;
 
 namespace Quillrun.Desktop.Tests;
@@ -16,8 +16,9 @@ public sealed class WindowTests
 
     private static readonly Lazy<AtlasResult> Atlas = new(() => SpriteAtlas.Build(new EngineLog()));
 
-    private static (int X, int Y) FieldSamplePoint() =>
-        (270, (int)(480 - ((DemoScene.FieldCentre.Y - SampleBelowCentre) * PixelsPerUnit)));
+    /// <summary>The window pixel of a point of the field, in world units right of and below its centre.</summary>
+    private static (int X, int Y) FieldPoint(float right, float below) =>
+        ((int)(270 + (right * PixelsPerUnit)), (int)(480 - ((MainScene.FieldCentre.Y - below) * PixelsPerUnit)));
 
     /// <summary>Mean colour of a square patch.</summary>
     private static (double R, double G, double B) Mean(Func<int, int, (byte R, byte G, byte B)> pixel, int x, int y, int half)
@@ -40,14 +41,14 @@ public sealed class WindowTests
         Math.Sqrt(((a.R - b.R) * (a.R - b.R)) + ((a.G - b.G) * (a.G - b.G)) + ((a.B - b.B) * (a.B - b.B)));
 
     /// <summary>The field sprite's own floor colour at the sample point, for a theme.</summary>
-    private static (double R, double G, double B) FieldFloor(int theme)
+    private static (double R, double G, double B) FieldFloor(int theme, float below = SampleBelowCentre)
     {
         var atlas = Atlas.Value;
         var sprite = atlas.Sprites.Single(s => s.Name == $"field/{theme}");
         var page = sprite.Texture!;
         var pixels = page.Pixels!;
         var x = sprite.Source.X + (sprite.Source.Width / 2);
-        var y = sprite.Source.Y + (sprite.Source.Height / 2) + (int)(SampleBelowCentre * 100f);
+        var y = sprite.Source.Y + (sprite.Source.Height / 2) + (int)(below * 100f);
         return Mean((px, py) => (pixels[((py * page.Width) + px) * 4], pixels[(((py * page.Width) + px) * 4) + 1], pixels[(((py * page.Width) + px) * 4) + 2]), x, y, 6);
     }
 
@@ -62,7 +63,7 @@ public sealed class WindowTests
     {
         var best = -1;
         var bestDistance = double.MaxValue;
-        for (var theme = 0; theme < DemoController.ThemeCount; theme++)
+        for (var theme = 0; theme < MainScene.ThemeCount; theme++)
         {
             var d = Distance(colour, FieldFloor(theme));
             if (d < bestDistance)
@@ -75,17 +76,18 @@ public sealed class WindowTests
     }
 
     [Fact]
-    public void The_window_shows_the_themes_field_and_a_scripted_click_on_a_theme_button_switches_it()
+    public void The_window_shows_the_chosen_themes_field_and_a_scripted_drag_steers_the_character()
     {
         using var dir = new TempDir();
         var before = Path.Combine(dir.Path, "before.png");
         var after = Path.Combine(dir.Path, "after.png");
-        var script = Path.Combine(dir.Path, "click.txt");
-        var button = DemoScene.ThemeButtonPoint(2);
-        File.WriteAllText(script, $"# press theme 2\nf10 click {button.X} {button.Y}\nf40 quit\n");
+        var script = Path.Combine(dir.Path, "drag.txt");
+
+        // 100 reference units to the right is 0.4 of the pad's radius: the character walks 1.84 units.
+        File.WriteAllText(script, "# steer right\nf5 down 540 1300\nf7 move 590 1300\nf9 move 640 1300\nf30 quit\n");
 
         var first = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--frames", "20", "--screenshot", before);
-        var second = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--script", script, "--screenshot", after);
+        var second = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--theme", "2", "--script", script, "--screenshot", after);
 
         Assert.True(first.ExitCode == 0, first.Stderr);
         Assert.True(second.ExitCode == 0, second.Stderr);
@@ -93,15 +95,21 @@ public sealed class WindowTests
         using var shotAfter = SKBitmap.Decode(after);
         Assert.Equal((540, 960), (shotBefore.Width, shotBefore.Height));
 
-        var (x, y) = FieldSamplePoint();
+        var (x, y) = FieldPoint(0f, SampleBelowCentre);
         var fieldBefore = ScreenPatch(shotBefore, x, y);
-        var fieldAfter = ScreenPatch(shotAfter, x, y);
         Assert.Equal(0, NearestTheme(fieldBefore));
         Assert.True(Distance(fieldBefore, FieldFloor(0)) < 40, $"field pixel {fieldBefore} is not theme 0's floor {FieldFloor(0)}");
-        Assert.Equal(2, NearestTheme(fieldAfter));
+        Assert.Equal(2, NearestTheme(ScreenPatch(shotAfter, x, y)));
 
         // Left of the field lies the backdrop, which is not the floor.
         Assert.True(Distance(ScreenPatch(shotBefore, 8, y), fieldBefore) > 30);
+
+        // The character has left the centre, where the floor now shows, for a point 1.84 units right.
+        var (cx, cy) = FieldPoint(0f, 0.1f);
+        var (mx, my) = FieldPoint(1.84f, 0.1f);
+        Assert.True(Distance(ScreenPatch(shotBefore, cx, cy), FieldFloor(0, 0.1f)) > 40, "the character stands at the centre first");
+        Assert.True(Distance(ScreenPatch(shotAfter, cx, cy), FieldFloor(2, 0.1f)) < 40, "the centre is bare floor after the drag");
+        Assert.True(Distance(ScreenPatch(shotAfter, mx, my), FieldFloor(2, 0.1f)) > 40, "the character stands where it was steered");
 
         var log = File.ReadAllText(Path.Combine(dir.Path, "quillrun.log"));
         Assert.DoesNotContain("ERROR", log);

@@ -42,6 +42,24 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void Children_of_an_object_that_keeps_itself_from_its_Awake_still_wake_with_the_scene()
+    {
+        _h.World.Scenes.Define("keeping", _ =>
+        {
+            var root = new SceneObject("root");
+            root.AddComponent<KeepsItself>();
+            new SceneObject("child", root.Transform).AddComponent(new Probe { Journal = _journal, Label = "child" });
+        });
+
+        _h.World.Scenes.LoadScene("keeping");
+        _h.Frames(1);
+
+        Assert.Equal("DontDestroyOnLoad", _h.Find("child").Scene.Name);
+        Assert.Contains("child.Awake", _journal);
+        Assert.Contains("child.Update", _journal);
+    }
+
+    [Fact]
     public void An_async_load_builds_the_scene_asleep_and_waits_at_ninety_percent_for_the_gate()
     {
         var op = _h.World.Scenes.LoadSceneAsync("main");
@@ -77,4 +95,9 @@ public sealed class SceneTests : IDisposable
         Assert.True(_h.Log.Contains(Diagnostics.LogLevel.Error, "nowhere"));
         Assert.Equal("Untitled", _h.World.Scenes.ActiveScene.Name);
     }
+}
+
+internal sealed class KeepsItself : Behaviour
+{
+    protected internal override void Awake() => World.DontDestroyOnLoad(SceneObject);
 }

@@ -43,12 +43,13 @@ internal static class Arranging
 
     /// <summary>A chord strummed low to high, each string <paramref name="spread"/> seconds after the last and a little softer.</summary>
     public static void Strum(
-        SoundBuffer buffer, int frame, ReadOnlySpan<int> notes, double hold, float gain, StringTone tone, uint seed, double spread = 0.012)
+        NoteCache notes, SoundBuffer buffer, int frame, ReadOnlySpan<int> chord, double hold, float gain, StringTone tone, uint seed,
+        double spread = 0.012)
     {
-        for (var i = 0; i < notes.Length; i++)
+        for (var i = 0; i < chord.Length; i++)
         {
             var at = frame + SoundBuffer.FrameOf(i * spread);
-            Instruments.PluckedString(buffer, at, notes[i], hold - (i * spread), gain * (1f - (0.06f * i)), tone, seed + (uint)(i * 7919));
+            notes.String(buffer, at, chord[i], hold, gain * (1f - (0.06f * i)), tone, seed + (uint)i);
         }
     }
 

@@ -36,7 +36,7 @@ internal static class CastleMusic
     public static Part[] Parts()
     {
         var chords = Notation.Progression(Progression, Loop.BeatsPerBar);
-        var tune = Notation.Line(Tune);
+        var tune = Notation.Line(Tune, 0, Loop.BeatsPerBar);
         var half = Loop.Beats / 2;
         return
         [
@@ -83,6 +83,7 @@ internal static class CastleMusic
 
     private static void LutePart(SoundBuffer buffer, List<ChordSpan> chords, int half)
     {
+        var notes = new NoteCache();
         foreach (var span in chords)
         {
             for (var beat = span.Beat; beat < span.End - 1e-6; beat += span.Beat < half ? 1 : 0.5)
@@ -94,7 +95,7 @@ internal static class CastleMusic
                     if (Math.Abs(inBar % 2 - 1) < 1e-6)
                     {
                         var voicing = span.Chord.Tones(62, 73);
-                        Arranging.Strum(buffer, Loop.Loose(beat, 3), voicing, Loop.Seconds(0.6), 0.34f, Lute, MusicLoop.Seed(beat, 3));
+                        Arranging.Strum(notes, buffer, Loop.Loose(beat, 3), voicing, Loop.Seconds(0.6), 0.34f, Lute, MusicLoop.Seed(beat, 3));
                     }
                 }
                 else
@@ -105,7 +106,7 @@ internal static class CastleMusic
                     var eighth = (int)Math.Round(inBar * 2);
                     var note = tones[Math.Min(order[eighth], tones.Length - 1)];
                     var gain = 0.3f * Arranging.Accent(beat, Loop.BeatsPerBar);
-                    Instruments.PluckedString(buffer, Loop.Loose(beat, 3), note, Loop.Seconds(1.2), gain, Lute, MusicLoop.Seed(beat, 3));
+                    notes.String(buffer, Loop.Loose(beat, 3), note, Loop.Seconds(1.2), gain, Lute, MusicLoop.Seed(beat, 3));
                 }
             }
         }
@@ -136,13 +137,14 @@ internal static class CastleMusic
     {
         ReadOnlySpan<(double Beat, float Gain)> march = [(0, 1f), (1, 0.45f), (2, 0.75f), (2.5, 0.4f), (3, 0.55f)];
         ReadOnlySpan<(double Beat, float Gain)> roll = [(0, 1f), (1, 0.45f), (2, 0.75f), (3, 0.5f), (3.25, 0.35f), (3.5, 0.45f), (3.75, 0.55f)];
+        var notes = new NoteCache();
         for (var bar = 0; bar < Loop.Bars; bar++)
         {
             var pattern = bar % 8 == 7 ? roll : march;
             foreach (var (beat, gain) in pattern)
             {
                 var at = (bar * Loop.BeatsPerBar) + beat;
-                Instruments.Drum(buffer, Loop.Loose(at, 4, 4), 0.5f * gain, Tabor, MusicLoop.Seed(at, 4));
+                notes.Drum(buffer, Loop.Loose(at, 4, 4), 0.5f * gain, Tabor, MusicLoop.Seed(at, 4));
             }
         }
     }

@@ -278,7 +278,8 @@ public static partial class Instruments
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void Drum(SoundBuffer buffer, int start, float gain, DrumTone tone, uint seed)
     {
-        var frames = SoundBuffer.FrameOf(5 * Math.Max(tone.Decay, tone.NoiseDecay));
+        var frames = SoundBuffer.FrameOf(6 * Math.Max(tone.Decay, tone.NoiseDecay));
+        var fadeFrom = frames * 3 / 4;
         var sweep = new Sweep(tone.Pitch * tone.Drop, tone.Pitch, tone.DropTime);
         var noise = new NoiseSource(seed);
         var band = new BandPass(tone.NoiseCentre, tone.NoiseQ);
@@ -292,7 +293,7 @@ public static partial class Instruments
             var t = (double)k / SoundBuffer.SampleRate;
             var head = Oscillator.Sine(phase) + (tone.Overtone * Oscillator.Sine(phase * 1.59));
             var s = (toneLevel * head) + (noiseLevel * band.Process(noise.Next()));
-            var e = k < attack ? (float)k / attack : 1f;
+            var e = k < attack ? (float)k / attack : k > fadeFrom ? (float)(frames - k) / (frames - fadeFrom) : 1f;
             buffer.Add(start + k, gain * e * s);
             toneLevel *= toneFall;
             noiseLevel *= noiseFall;
@@ -304,7 +305,7 @@ public static partial class Instruments
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static void NoiseHit(SoundBuffer buffer, int start, float gain, float centre, float q, double attack, double decay, uint seed)
     {
-        var frames = SoundBuffer.FrameOf(attack + (5 * decay));
+        var frames = SoundBuffer.FrameOf(attack + (6 * decay));
         var noise = new NoiseSource(seed);
         var band = new BandPass(centre, q);
         var rise = Math.Max(1, SoundBuffer.FrameOf(attack));
@@ -320,7 +321,9 @@ public static partial class Instruments
             }
             else
             {
-                buffer.Add(start + k, s * level);
+                // The last of the tail fades out rather than stopping.
+                var fade = Math.Min(1f, 4f * (frames - k) / frames);
+                buffer.Add(start + k, s * level * fade);
                 level *= fall;
             }
         }
@@ -332,12 +335,13 @@ public static partial class Instruments
         var noise = new NoiseSource(seed);
         var cutoff = frequency * (3 + (40 * (1 - Math.Clamp(tone.Softness, 0f, 1f))));
         var soften = new OnePole((float)cutoff);
+        var again = new OnePole((float)cutoff * 1.5f);
         var raw = new float[length];
 
-        // One period to settle the filter, one kept.
+        // One period to settle the filters, one kept; two poles, so a soft pluck has no hiss in it.
         for (var i = 0; i < 2 * length; i++)
         {
-            raw[i % length] = soften.Process(noise.Next());
+            raw[i % length] = again.Process(soften.Process(noise.Next()));
         }
 
         var pick = Math.Clamp((int)Math.Round(tone.Pick * length), 1, length - 1);

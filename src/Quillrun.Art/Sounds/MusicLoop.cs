@@ -126,7 +126,7 @@ internal sealed class MusicLoop
     }
 
     /// <summary>
-    /// Clears sub-bass rumble and DC, brings the loop to <see cref="LoudnessDb"/>, rounds off its
+    /// Clears sub-bass rumble and DC and the air above the music, brings the loop to <see cref="LoudnessDb"/>, rounds off its
     /// few highest peaks under <see cref="CeilingDb"/>, and turns it to start on its quietest frame
     /// just before the first downbeat.
     /// </summary>
@@ -136,6 +136,7 @@ internal sealed class MusicLoop
         Array.Copy(loop.Left, rumble.Left, loop.Frames);
         rumble.LowPass(25f);
         loop.Mix(rumble, -1f);
+        loop.LowPass(10000f);
 
         loop.Scale(MathF.Pow(10f, (LoudnessDb - (float)Loudness(loop.Left)) / 20f));
         var ceiling = MathF.Pow(10f, CeilingDb / 20f);

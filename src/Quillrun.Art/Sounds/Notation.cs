@@ -123,8 +123,11 @@ internal static class Notation
         return (12 * (octave + 1)) + step;
     }
 
-    /// <summary>The notes of a line, starting at <paramref name="from"/> beats.</summary>
-    public static List<Note> Line(string text, double from = 0)
+    /// <summary>
+    /// The notes of a line, starting at <paramref name="from"/> beats. Given the bar's length, a bar
+    /// line that does not fall on a bar throws, so a slip in one bar cannot shift the rest of a tune.
+    /// </summary>
+    public static List<Note> Line(string text, double from = 0, int beatsPerBar = 0)
     {
         var notes = new List<Note>();
         var beat = from;
@@ -133,6 +136,12 @@ internal static class Notation
         {
             if (token == "|")
             {
+                var off = beatsPerBar > 0 ? (beat - from) % beatsPerBar : 0;
+                if (Math.Min(off, beatsPerBar - off) > 1e-9)
+                {
+                    throw new FormatException($"A bar line falls {off} beats into a bar, at beat {beat}.");
+                }
+
                 continue;
             }
 

@@ -87,6 +87,47 @@ public sealed class SoundBuffer
         }
     }
 
+    /// <summary>Adds a mono run of samples, scaled, from <paramref name="frame"/> on (to both channels of a stereo buffer).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public void Add(int frame, ReadOnlySpan<float> samples, float gain)
+    {
+        var from = 0;
+        while (from < samples.Length)
+        {
+            var at = frame + from;
+            if ((uint)at >= (uint)Frames && !WrapInto(ref at))
+            {
+                if (at >= Frames)
+                {
+                    return;
+                }
+
+                // Before the start of a plain buffer: skip to its first frame.
+                from = -frame;
+                continue;
+            }
+
+            var run = Math.Min(samples.Length - from, Frames - at);
+            var source = samples.Slice(from, run);
+            var left = Left.AsSpan(at, run);
+            for (var i = 0; i < run; i++)
+            {
+                left[i] += gain * source[i];
+            }
+
+            if (Channels == 2)
+            {
+                var right = Right.AsSpan(at, run);
+                for (var i = 0; i < run; i++)
+                {
+                    right[i] += gain * source[i];
+                }
+            }
+
+            from += run;
+        }
+    }
+
     /// <summary>Adds another buffer of the same length, scaled.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Mix(SoundBuffer source, float gain = 1f)

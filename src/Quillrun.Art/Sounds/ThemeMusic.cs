@@ -10,6 +10,11 @@ internal static class ThemeMusic
     public static (MusicLoop Loop, Room Room, Func<Part[]> Parts) Piece(int theme) => theme switch
     {
         0 => (CastleMusic.Loop, CastleMusic.Room, CastleMusic.Parts),
+        1 => (SeaMusic.Loop, SeaMusic.Room, SeaMusic.Parts),
+        2 => (TempleMusic.Loop, TempleMusic.Room, TempleMusic.Parts),
+        3 => (PolarMusic.Loop, PolarMusic.Room, PolarMusic.Parts),
+        4 => (GoldMountainMusic.Loop, GoldMountainMusic.Room, GoldMountainMusic.Parts),
+        5 => (SpaceMusic.Loop, SpaceMusic.Room, SpaceMusic.Parts),
         _ => throw new ArgumentOutOfRangeException(nameof(theme), theme, "There are six themes."),
     };
 

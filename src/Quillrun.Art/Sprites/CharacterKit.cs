@@ -127,6 +127,9 @@ internal sealed record CharacterLook
 
     public MouthKind Mouth { get; init; } = MouthKind.Beak;
 
+    /// <summary>Mouth width relative to the standard (smiles and muzzles).</summary>
+    public float MouthWidth { get; init; } = 1f;
+
     /// <summary>Moves the mouth down, in pixels.</summary>
     public float MouthDrop { get; init; }
 
@@ -324,6 +327,11 @@ internal static class CharacterKit
 
         canvas.Restore();
         Style.InnerShadow(canvas, bodyPath, 18f, 7f, 0.16f, dy: -6f);
+        if (Luminance(look.Body) < 0.3f)
+        {
+            BounceLight(canvas, bodyPath, look.Body);
+        }
+
         Style.Gloss(canvas, bodyPath, new SKRect(f.Cx - (rx * 0.72f), f.Cy - (ry * 0.86f), f.Cx - (rx * 0.05f), f.Cy - (ry * 0.42f)), 0.38f, 6f);
 
         if (look.HasFace)
@@ -420,6 +428,25 @@ internal static class CharacterKit
         }
 
         return path;
+    }
+
+    private static float Luminance(SKColor c) => ((0.2126f * c.Red) + (0.7152f * c.Green) + (0.0722f * c.Blue)) / 255f;
+
+    /// <summary>
+    /// A pale crescent along the lower right edge, away from the light: a dark body keeps its
+    /// round silhouette on the dark floors, where its outline alone would sink.
+    /// </summary>
+    private static void BounceLight(SKCanvas canvas, SKPath bodyPath, SKColor body)
+    {
+        using var shifted = new SKPath(bodyPath);
+        shifted.Offset(-5f, -6f);
+        canvas.Save();
+        canvas.ClipPath(bodyPath, SKClipOperation.Intersect, true);
+        canvas.ClipPath(shifted, SKClipOperation.Difference, true);
+        using var rim = Style.Fill(Style.Alpha(Style.Mix(body, Style.Rgb(170, 200, 255), 0.55f), 0.75f));
+        rim.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f);
+        canvas.DrawPath(bodyPath, rim);
+        canvas.Restore();
     }
 
     private static void Ground(SKCanvas canvas, Figure f)

@@ -86,6 +86,9 @@ internal sealed class Ears(EarShape shape, SKColor inner, float size = 1f) : Cha
     /// <summary>Paints the ear's tip in this colour.</summary>
     public SKColor? Tip { get; init; }
 
+    /// <summary>Round ears sit out to the sides with a tuft of fur inside (a koala's).</summary>
+    public bool Fluffy { get; init; }
+
     public override PartLayer Layer => PartLayer.Marking;
 
     public override SKPath? Silhouette(Figure f)
@@ -118,7 +121,7 @@ internal sealed class Ears(EarShape shape, SKColor inner, float size = 1f) : Cha
                 canvas.ClipPath(ear, SKClipOperation.Intersect, true);
                 using var paint = Style.Fill(tip);
                 using var cap = new SKPath();
-                cap.AddRect(new SKRect(-40f, -80f * size, 40f, -40f * size));
+                cap.AddRect(new SKRect(-40f, -90f, 40f, -30f));
                 cap.Transform(Placement(f, side));
                 canvas.DrawPath(cap, paint);
                 canvas.Restore();
@@ -137,7 +140,7 @@ internal sealed class Ears(EarShape shape, SKColor inner, float size = 1f) : Cha
         var (angle, lean) = shape switch
         {
             EarShape.Pointed => (40f, 24f),
-            EarShape.Round => (46f, 30f),
+            EarShape.Round => Fluffy ? (58f, 46f) : (46f, 30f),
             EarShape.Tuft => (40f, 36f),
             _ => (20f, f.Mood switch
             {
@@ -147,7 +150,12 @@ internal sealed class Ears(EarShape shape, SKColor inner, float size = 1f) : Cha
                 _ => 9f,
             }),
         };
-        var at = f.OnBody(90f - (side * angle), shape == EarShape.Round ? -6f : -10f);
+        var at = f.OnBody(90f - (side * angle), shape switch
+        {
+            EarShape.Round => -6f,
+            EarShape.Long => -16f,
+            _ => -10f,
+        });
         return SKMatrix.CreateScale(size, size).PostConcat(SKMatrix.CreateRotationDegrees(side * lean)).PostConcat(SKMatrix.CreateTranslation(at.X, at.Y));
     }
 
@@ -168,11 +176,29 @@ internal sealed class Ears(EarShape shape, SKColor inner, float size = 1f) : Cha
                 break;
             case EarShape.Long:
                 path = new SKPath();
-                path.AddOval(innerPart ? new SKRect(-8f, -76f, 8f, -10f) : new SKRect(-17f, -92f, 17f, 8f));
+                path.AddOval(innerPart ? new SKRect(-8f, -60f, 8f, -4f) : new SKRect(-17f, -74f, 17f, 10f));
                 break;
             default:
                 path = new SKPath();
-                path.AddCircle(0f, innerPart ? -10f : -12f, innerPart ? 13f : 25f);
+                if (innerPart && Fluffy)
+                {
+                    // A tuft of round locks, fanned towards the ear's outer edge.
+                    path.AddCircle(0f, -8f, 12f);
+                    path.AddCircle(-9f, -18f, 9f);
+                    path.AddCircle(2f, -22f, 10f);
+                    path.AddCircle(11f, -14f, 8f);
+                    using var merged = path.Simplify();
+                    if (merged is not null)
+                    {
+                        path.Dispose();
+                        path = new SKPath(merged);
+                    }
+                }
+                else
+                {
+                    path.AddCircle(0f, innerPart ? -10f : -12f, innerPart ? 13f : 25f);
+                }
+
                 break;
         }
 

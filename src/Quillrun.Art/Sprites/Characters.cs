@@ -69,11 +69,11 @@ internal static class Characters
             Body = Style.Rgb(122, 206, 84),
             Belly = Style.Rgb(232, 246, 170),
             Eyes = EyeKind.White,
-            EyeLift = 0.55f,
+            EyeLift = 0.7f,
             EyeSpread = 1.3f,
-            EyeScale = 0.95f,
             Mouth = MouthKind.Smile,
-            MouthDrop = -8f,
+            MouthWidth = 1.6f,
+            MouthDrop = -6f,
             Arms = ArmKind.Paw,
             Feet = Style.Rgb(98, 178, 70),
             Parts = [new EyeBumps()],
@@ -105,7 +105,7 @@ internal static class Characters
             Cheek = Style.Rgb(255, 90, 140),
             Arms = ArmKind.Paw,
             Feet = Style.Rgb(255, 236, 242),
-            Parts = [new Ears(EarShape.Long, Style.Rgb(255, 142, 176))],
+            Parts = [new Ears(EarShape.Long, Style.Rgb(255, 142, 176), 0.95f)],
         }),
 
         // Penguin: navy with a white face and front, orange beak and feet, flippers.
@@ -147,7 +147,7 @@ internal static class Characters
             NoseColor = Style.Rgb(58, 54, 70),
             Arms = ArmKind.Paw,
             Feet = Style.Rgb(130, 140, 160),
-            Parts = [new Ears(EarShape.Round, Style.Rgb(250, 236, 240), 1.3f)],
+            Parts = [new Ears(EarShape.Round, Style.Rgb(252, 246, 250), 1.3f) { Fluffy = true }],
         }),
 
         // Robot: brushed steel blue, antenna, bolt ears, a screen for a face.
@@ -250,7 +250,6 @@ internal static class Characters
                 Wardrobe.Antenna(Style.Rgb(180, 188, 204), Style.Rgb(255, 140, 60), 34f),
                 new Marking(Style.Rgb(214, 232, 255), AstroWindow) { Sunk = true },
                 new Marking(Skin, AstroFace),
-                new ChestPanel(Style.Rgb(210, 216, 230), Style.Rgb(70, 150, 255), Style.Rgb(255, 140, 60), Style.Rgb(255, 90, 100)),
                 Wardrobe.Visor(Style.Rgb(180, 190, 210), 60f),
             ],
         }),

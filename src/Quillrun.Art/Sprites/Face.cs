@@ -39,7 +39,7 @@ internal static class Face
                 break;
             case MouthKind.Muzzle:
                 Nose(canvas, f);
-                Mouth(canvas, f, f.MouthY + (look.Nose == NoseKind.Big ? 12f : 7f));
+                Mouth(canvas, f, f.MouthY + (look.Nose == NoseKind.Big ? 17f : 7f));
                 break;
             case MouthKind.Smile:
                 Mouth(canvas, f, f.MouthY - 2f);
@@ -223,10 +223,11 @@ internal static class Face
         {
             case NoseKind.Big:
             {
-                var r = new SKRect(cx - 17f, y - 10f, cx + 17f, y + 14f);
+                // Tall and dark, the size of both eyes together: a koala's.
+                var r = new SKRect(cx - 16f, y - 18f, cx + 16f, y + 16f);
                 using var fill = Style.Fill(Style.Vertical(r.Top, r.Bottom, Style.Lighten(look.NoseColor, 0.2f), look.NoseColor));
-                canvas.DrawRoundRect(r, 14f, 12f, fill);
-                canvas.DrawOval(new SKRect(cx - 10f, y - 7f, cx - 1f, y - 2f), shine);
+                canvas.DrawRoundRect(r, 15f, 17f, fill);
+                canvas.DrawOval(new SKRect(cx - 10f, y - 14f, cx - 2f, y - 6f), shine);
                 break;
             }
 
@@ -240,10 +241,16 @@ internal static class Face
 
             default:
             {
-                using var nose = Style.RoundedPolygon([new SKPoint(cx - 11f, y - 6f), new SKPoint(cx + 11f, y - 6f), new SKPoint(cx, y + 5f)], 4.5f);
-                using var fill = Style.Fill(Style.Vertical(y - 6f, y + 5f, Style.Lighten(look.NoseColor, 0.25f), look.NoseColor));
+                // A soft rounded triangle, flat on top.
+                using var nose = new SKPath();
+                nose.MoveTo(cx - 12f, y - 5f);
+                nose.CubicTo(cx - 12f, y - 10f, cx + 12f, y - 10f, cx + 12f, y - 5f);
+                nose.CubicTo(cx + 12f, y, cx + 4f, y + 6f, cx, y + 6f);
+                nose.CubicTo(cx - 4f, y + 6f, cx - 12f, y, cx - 12f, y - 5f);
+                nose.Close();
+                using var fill = Style.Fill(Style.Vertical(y - 8f, y + 6f, Style.Lighten(look.NoseColor, 0.25f), look.NoseColor));
                 canvas.DrawPath(nose, fill);
-                canvas.DrawOval(new SKRect(cx - 6f, y - 5f, cx, y - 2f), shine);
+                canvas.DrawOval(new SKRect(cx - 7f, y - 7f, cx - 1f, y - 3.5f), shine);
                 break;
             }
         }
@@ -254,6 +261,7 @@ internal static class Face
     {
         var look = f.Look;
         var cx = f.Cx;
+        var k = look.MouthWidth;
         using var line = Style.Stroke(look.Outline, 4.5f);
         switch (f.Mood)
         {
@@ -263,20 +271,20 @@ internal static class Face
                 if (look.Mouth == MouthKind.Muzzle)
                 {
                     // Two little arcs hanging from the nose.
-                    smile.MoveTo(cx - 14f, y + 1f);
-                    smile.QuadTo(cx - 7f, y + 10f, cx, y + 1f);
-                    smile.QuadTo(cx + 7f, y + 10f, cx + 14f, y + 1f);
+                    smile.MoveTo(cx - (14f * k), y + 1f);
+                    smile.QuadTo(cx - (7f * k), y + 10f, cx, y + 1f);
+                    smile.QuadTo(cx + (7f * k), y + 10f, cx + (14f * k), y + 1f);
                 }
                 else
                 {
-                    smile.MoveTo(cx - 14f, y);
-                    smile.QuadTo(cx, y + 12f, cx + 14f, y);
+                    smile.MoveTo(cx - (14f * k), y);
+                    smile.QuadTo(cx, y + 12f, cx + (14f * k), y);
                 }
 
                 if (look.Teeth == TeethKind.Buck)
                 {
                     using var teeth = new SKPath();
-                    teeth.AddRoundRect(new SKRect(cx - 7f, y + 2f, cx + 7f, y + 13f), 3f, 3f);
+                    teeth.AddRoundRect(new SKRect(cx - (7f * k), y + 2f, cx + (7f * k), y + 13f), 3f, 3f);
                     TeethFill(canvas, f, teeth);
                     using var split = Style.Stroke(look.Outline, 2f);
                     canvas.DrawLine(cx, y + 3f, cx, y + 12f, split);
@@ -295,10 +303,10 @@ internal static class Face
             {
                 // A confident toothy grin, wider than it is tall.
                 using var grin = new SKPath();
-                grin.MoveTo(cx - 19f, y);
-                grin.QuadTo(cx, y + 5f, cx + 19f, y);
-                grin.QuadTo(cx + 16f, y + 16f, cx, y + 17f);
-                grin.QuadTo(cx - 16f, y + 16f, cx - 19f, y);
+                grin.MoveTo(cx - (19f * k), y);
+                grin.QuadTo(cx, y + 5f, cx + (19f * k), y);
+                grin.QuadTo(cx + (16f * k), y + 16f, cx, y + 17f);
+                grin.QuadTo(cx - (16f * k), y + 16f, cx - (19f * k), y);
                 grin.Close();
                 using (var inside = Style.Fill(MouthInside))
                 {
@@ -310,7 +318,7 @@ internal static class Face
                 canvas.ClipPath(grin, SKClipOperation.Intersect, true);
                 using (var teeth = Style.Fill(SKColors.White))
                 {
-                    canvas.DrawRect(cx - 20f, y - 2f, 40f, 9f, teeth);
+                    canvas.DrawRect(cx - (20f * k), y - 2f, 40f * k, 9f, teeth);
                 }
 
                 canvas.Restore();
@@ -321,9 +329,9 @@ internal static class Face
             case Mood.Highscore:
             {
                 using var open = new SKPath();
-                open.MoveTo(cx - 18f, y);
-                open.QuadTo(cx, y + 3f, cx + 18f, y);
-                open.CubicTo(cx + 17f, y + 30f, cx - 17f, y + 30f, cx - 18f, y);
+                open.MoveTo(cx - (18f * k), y);
+                open.QuadTo(cx, y + 3f, cx + (18f * k), y);
+                open.CubicTo(cx + (17f * k), y + 30f, cx - (17f * k), y + 30f, cx - (18f * k), y);
                 open.Close();
                 OpenMouth(canvas, f, open, y + 14f, line);
                 break;
@@ -333,9 +341,9 @@ internal static class Face
             {
                 // Dazed: a small wobbly open mouth.
                 using var open = new SKPath();
-                open.MoveTo(cx - 9f, y + 6f);
-                open.CubicTo(cx - 8f, y - 1f, cx + 8f, y + 1f, cx + 9f, y + 5f);
-                open.CubicTo(cx + 10f, y + 15f, cx - 9f, y + 15f, cx - 9f, y + 6f);
+                open.MoveTo(cx - (9f * k), y + 6f);
+                open.CubicTo(cx - (8f * k), y - 1f, cx + (8f * k), y + 1f, cx + (9f * k), y + 5f);
+                open.CubicTo(cx + (10f * k), y + 15f, cx - (9f * k), y + 15f, cx - (9f * k), y + 6f);
                 open.Close();
                 OpenMouth(canvas, f, open, y + 9f, line);
                 break;

@@ -822,7 +822,10 @@ internal static class Fields
         }
 
         var pixels = new byte[Size * Size * 4];
-        for (var y = 0; y < Size; y++)
+
+        // A million pixels of nearest-point search is the longest single drawing of the atlas; rows
+        // are independent, so they are shared out rather than left to hold up the whole build.
+        Parallel.For(0, Size, y =>
         {
             for (var x = 0; x < Size; x++)
             {
@@ -860,7 +863,7 @@ internal static class Fields
                 pixels[at + 2] = v;
                 pixels[at + 3] = v;
             }
-        }
+        });
 
         return SKImage.FromPixelCopy(new SKImageInfo(Size, Size, SKColorType.Rgba8888, SKAlphaType.Premul), pixels);
     }

@@ -11,9 +11,9 @@ namespace Quillrun.Art.Sprites;
 internal static class PhotoCharacter
 {
     /// <summary>Centre of the face disc in the 256 px canvas, y down.</summary>
-    public static readonly SKPoint FaceCentre = new(128f, 120f);
+    public static readonly SKPoint FaceCentre = new(128f, 122f);
 
-    public const float FaceRadius = 58f;
+    public const float FaceRadius = 54f;
 
     private static readonly SKColor Outline = new(74, 40, 58);
 

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Globalization;
 using System.Security.Cryptography;
@@ -72,20 +73,27 @@ public static class SpriteAtlas
         }
 
         var layout = Pack(definitions);
-        var pixels = new byte[definitions.Count][];
-        Parallel.For(0, definitions.Count, i => pixels[i] = Rasterise(definitions[i]));
-
         var pages = new byte[layout.Pages.Length][];
         for (var p = 0; p < pages.Length; p++)
         {
             pages[p] = new byte[layout.Pages[p].Width * layout.Pages[p].Height * 4];
         }
 
-        for (var i = 0; i < definitions.Count; i++)
+        // Largest first and handed out one at a time: a range split would put the few big floors
+        // on one worker, which then finishes long after the rest. Cells (with their extruded
+        // edges and gaps) never overlap, so each worker writes its sprite straight onto the page.
+        var order = new int[definitions.Count];
+        for (var i = 0; i < order.Length; i++)
+        {
+            order[i] = i;
+        }
+
+        Array.Sort(order, (a, b) => ((long)definitions[b].Width * definitions[b].Height).CompareTo((long)definitions[a].Width * definitions[a].Height));
+        Parallel.ForEach(Partitioner.Create(order, EnumerablePartitionerOptions.NoBuffering), i =>
         {
             var (page, x, y) = layout.Places[i];
-            Blit(pages[page], layout.Pages[page].Width, pixels[i], definitions[i], x, y);
-        }
+            Blit(pages[page], layout.Pages[page].Width, Rasterise(definitions[i]), definitions[i], x, y);
+        });
 
         var result = Assemble(definitions, layout, pages, clock.Elapsed, fromCache: false);
         log.Info($"[ART] Sprite atlas rasterised: {Describe(result)}.");

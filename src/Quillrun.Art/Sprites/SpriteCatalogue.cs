@@ -21,6 +21,8 @@ public static class SpriteCatalogue
         all.AddRange(Icons.Definitions());
         all.AddRange(Characters.Definitions());
         all.AddRange(Effects.Definitions());
+        all.AddRange(Arrows.Definitions());
+        all.AddRange(GameParts.Definitions());
         return all.AsReadOnly();
     }
 }

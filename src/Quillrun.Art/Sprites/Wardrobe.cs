@@ -170,9 +170,9 @@ internal static class Wardrobe
         var b = f.Body;
         using var cape = new SKPath();
         cape.MoveTo(f.Cx - 60f, f.Cy - 40f);
-        cape.CubicTo(f.Cx - 96f, f.Cy, f.Cx - 104f, b.Bottom - 20f, f.Cx - 102f, b.Bottom + 6f);
-        cape.QuadTo(f.Cx, b.Bottom + 16f, f.Cx + 102f, b.Bottom + 6f);
-        cape.CubicTo(f.Cx + 104f, b.Bottom - 20f, f.Cx + 96f, f.Cy, f.Cx + 60f, f.Cy - 40f);
+        cape.CubicTo(f.Cx - 90f, f.Cy - 4f, f.Cx - 96f, b.Bottom - 24f, f.Cx - 94f, b.Bottom + 2f);
+        cape.QuadTo(f.Cx, b.Bottom + 14f, f.Cx + 94f, b.Bottom + 2f);
+        cape.CubicTo(f.Cx + 96f, b.Bottom - 24f, f.Cx + 90f, f.Cy - 4f, f.Cx + 60f, f.Cy - 40f);
         cape.Close();
         CharacterKit.Inked(c, f, cape, Style.Vertical(f.Cy - 40f, b.Bottom, Style.Lighten(color, 0.1f), Style.Darken(color, 0.25f)));
     });
@@ -180,7 +180,7 @@ internal static class Wardrobe
     public static CharacterPart Eggshell(SKColor shell, SKColor speckle) => new Worn(PartLayer.Front, (c, f) =>
     {
         var b = f.Body;
-        var top = f.Cy + 18f;
+        var top = f.Cy + 40f;
         using var egg = new SKPath();
         const int Teeth = 7;
         var left = b.Left - 8f;
@@ -216,15 +216,15 @@ internal static class Wardrobe
 
     public static CharacterPart WizardHat(SKColor color, SKColor band, SKColor star) => new Worn(PartLayer.Front, (c, f) =>
     {
-        var brimY = f.Body.Top + 26f;
+        var brimY = f.Body.Top + 30f;
         using var brim = new SKPath();
         brim.AddOval(new SKRect(f.Cx - 84f, brimY - 14f, f.Cx + 84f, brimY + 14f));
         using var cone = new SKPath();
         cone.MoveTo(f.Cx - 56f, brimY);
-        cone.CubicTo(f.Cx - 40f, brimY - 50f, f.Cx - 10f, brimY - 86f, f.Cx + 10f, brimY - 92f);
-        cone.QuadTo(f.Cx + 36f, brimY - 104f, f.Cx + 56f, brimY - 86f);
-        cone.QuadTo(f.Cx + 30f, brimY - 84f, f.Cx + 22f, brimY - 68f);
-        cone.CubicTo(f.Cx + 30f, brimY - 40f, f.Cx + 44f, brimY - 20f, f.Cx + 56f, brimY);
+        cone.CubicTo(f.Cx - 40f, brimY - 44f, f.Cx - 12f, brimY - 74f, f.Cx + 10f, brimY - 78f);
+        cone.QuadTo(f.Cx + 38f, brimY - 84f, f.Cx + 60f, brimY - 66f);
+        cone.QuadTo(f.Cx + 32f, brimY - 68f, f.Cx + 24f, brimY - 54f);
+        cone.CubicTo(f.Cx + 30f, brimY - 34f, f.Cx + 44f, brimY - 16f, f.Cx + 56f, brimY);
         cone.QuadTo(f.Cx, brimY + 12f, f.Cx - 56f, brimY);
         cone.Close();
         var shade = Style.Vertical(brimY - 100f, brimY + 14f, Style.Lighten(color, 0.2f), Style.Darken(color, 0.12f));
@@ -247,7 +247,7 @@ internal static class Wardrobe
         c.Restore();
         using var gold = Style.Fill(star);
         using var edge = Style.Stroke(Style.Darken(star, 0.4f), 2f);
-        foreach (var (dx, dy, r) in new[] { (-16f, -44f, 10f), (14f, -70f, 7f), (20f, -28f, 6f) })
+        foreach (var (dx, dy, r) in new[] { (-16f, -36f, 10f), (8f, -60f, 6.5f), (22f, -24f, 6f) })
         {
             using var s = Style.Star(f.Cx + dx, brimY + dy, r, r * 0.45f, 5, 90f, 1.5f);
             c.DrawPath(s, edge);
@@ -255,7 +255,7 @@ internal static class Wardrobe
         }
 
         using var moon = new SKPath();
-        moon.AddCircle(f.Cx + 48f, brimY - 86f, 7f);
+        moon.AddCircle(f.Cx + 56f, brimY - 66f, 7f);
         c.DrawPath(moon, edge);
         c.DrawPath(moon, gold);
     });
@@ -352,7 +352,8 @@ internal static class Wardrobe
 
     public static CharacterPart Moustache(SKColor color) => new Worn(PartLayer.Front, (c, f) =>
     {
-        var y = f.MouthY - 2f;
+        // Under the nose line, whatever the mouth's drop: the mouth shows beneath.
+        var y = f.MouthY - f.Look.MouthDrop - 2f;
         using var tache = new SKPath();
         foreach (var side in new[] { -1f, 1f })
         {

@@ -186,12 +186,12 @@ public static class MainScene
         AddBox(bounds, new Vector2(far, 0f), new Vector2(Depth, Span));
         AddBox(bounds, new Vector2(-far, 0f), new Vector2(Depth, Span));
 
-        var items = new SceneObject("_Game_Manager_3_Item", root.Transform).AddComponent<_Game_Manager_3_Item>();
+        var items = new SceneObject("_Game_Manager_3_Item", root.Transform).AddComponent(new _Game_Manager_3_Item { Enable_Destroy = true });
         items._1_Star_Gold = BuildStar(root.Transform, "Star_Gold", 5, 0.62f);
         items._2_Star_Slivor = BuildStar(root.Transform, "Star_Silver", 3, 0.54f);
         items._3_Star_Bronze = BuildStar(root.Transform, "Star_Bronze", 1, 0.48f);
 
-        var arrows = new SceneObject("_Game_Manager_2_Arrow", root.Transform).AddComponent<_Game_Manager_2_Arrow>();
+        var arrows = new SceneObject("_Game_Manager_2_Arrow", root.Transform).AddComponent(new _Game_Manager_2_Arrow { Enable_Destroy = true });
         arrows.Prefab_Arrow = template;
         arrows.Hierarchy_Pool_Arrow = pool;
         return new PlayField(root, player, arrows, items._1_Star_Gold);
@@ -280,8 +280,8 @@ public static class MainScene
         var gameRect = Element("Game", canvas, Centre, Vector2.Zero);
         gameRect.Stretch();
         var game = gameRect.SceneObject;
-        var data = game.AddComponent(new _Game_Data { FieldAndPlayer = play.Root, Player = play.Player });
-        var menu = game.AddComponent<_Game_Manager_1_Menu>();
+        var data = game.AddComponent(new _Game_Data { FieldAndPlayer = play.Root, Player = play.Player, Enable_Destroy = true });
+        var menu = game.AddComponent(new _Game_Manager_1_Menu { Enable_Destroy = true });
 
         // [0] the clock, [1] the star balance, [2] the joystick, then what lies over it.
         var clockPill = Image("HUD_Clock", gameRect, "panel/pill", Top, new Vector2(0f, -125f), new Vector2(640f, 160f));
@@ -347,7 +347,7 @@ public static class MainScene
         var countdown = Image("Child_Countdown", root, "digit/3", Centre, new Vector2(0f, 120f));
         countdown.RaycastTarget = false;
 
-        var menu = root.SceneObject.AddComponent<_Game_Menu_Pause>();
+        var menu = root.SceneObject.AddComponent(new _Game_Menu_Pause { Enable_Destroy = true });
         menu.OutSide = outside;
         menu.Button_Continue = cont;
         menu.InSide = inside.SceneObject;

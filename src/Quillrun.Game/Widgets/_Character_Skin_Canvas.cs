@@ -46,8 +46,10 @@ public class _Character_Skin_Canvas : Behaviour
         if (!CharacterSkins.IsPhoto(index))
         {
             Mask?.SetActive(false);
-            Show(MainImage, true);
             Set_Expression(CharacterSkinExpression._Idle);
+
+            // Without a face picture the image would draw as a plain rectangle.
+            Show(MainImage, MainImage?.Sprite is not null);
             return;
         }
 
@@ -92,7 +94,7 @@ public class _Character_Skin_Canvas : Behaviour
             return;
         }
 
-        // A missing picture would draw as a plain rectangle; the current face stays instead.
+        // A skin without this picture keeps its current face.
         if (CharacterSkins.Face(_Index, expression) is { } face)
         {
             MainImage.Sprite = face;

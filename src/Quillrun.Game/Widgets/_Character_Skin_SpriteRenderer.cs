@@ -40,6 +40,13 @@ public class _Character_Skin_SpriteRenderer : Behaviour
         if (!CharacterSkins.IsPhoto(index))
         {
             Mask?.SetActive(false);
+
+            // The cover is drawn wherever any sprite mask is, so one left from a photo must go with it.
+            if (Photo_Cover is not null)
+            {
+                Photo_Cover.Enabled = false;
+            }
+
             if (MainImage is not null)
             {
                 MainImage.Enabled = true;

@@ -72,7 +72,8 @@ public class _Value : Behaviour
             return;
         }
 
-        var rest = Value;
+        // Counts are never negative; one that is shows as 0 rather than a missing picture.
+        var rest = Math.Max(0, Value);
         while (rest >= 10)
         {
             AddDigit(rest % 10);

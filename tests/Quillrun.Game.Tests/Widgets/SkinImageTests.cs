@@ -252,7 +252,7 @@ public sealed class SkinImageTests : IDisposable
     }
 
     [Fact]
-    public void In_the_world_a_photo_is_seen_through_the_mask_between_body_and_frame_and_a_drawn_skin_drops_the_photos_placement()
+    public void In_the_world_a_photo_is_seen_through_the_mask_between_body_and_frame_and_a_drawn_skin_drops_the_photos_placement_and_cover()
     {
         var slot = PhotoMenu();
         slot._Setting();
@@ -270,7 +270,10 @@ public sealed class SkinImageTests : IDisposable
         Assert.Equal(layers.Order(), layers);
         Assert.Equal(layers.Length, layers.Distinct().Count());
 
+        // Every sprite mask of the world is one mask, so a cover left on would tint whatever else is masked.
+        character.Set_Color_Red();
         character.Set(3);
+        Assert.False(character.Photo_Cover.Enabled);
         Assert.False(character.Mask.ActiveSelf);
         Assert.Equal(SpriteMaskInteraction.None, character.MainImage.MaskInteraction);
         Assert.Equal(Vector3.Zero, character.MainImage.Transform.LocalPosition);
