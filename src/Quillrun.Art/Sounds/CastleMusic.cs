@@ -41,14 +41,14 @@ internal static class CastleMusic
         return
         [
             new("recorder", 1f, false, b => Melody(b, tune)),
-            new("harmony", 0.5f, false, b => Harmony(b, tune, chords, half)),
             new("lute", 2f, false, b => LutePart(b, chords, half)),
-            new("bass", 0.42f, true, b => Bass(b, chords)),
-            new("tabor", 0.4f, false, Drums),
-            new("bell", 0.12f, false, b =>
+            new("bass", 0.32f, true, b => Bass(b, chords)),
+            new("band", 1f, false, b =>
             {
-                Instruments.Struck(b, Loop.Frame(0), Oscillator.NoteFrequency(74), Instruments.BigBell, 3.5, 1f, 0f, attack: 0.002, release: 1, ceiling: Instruments.MusicCeiling);
-                Instruments.Struck(b, Loop.Frame(half), Oscillator.NoteFrequency(79), Instruments.BigBell, 3.5, 0.8f, 0f, attack: 0.002, release: 1, ceiling: Instruments.MusicCeiling);
+                Harmony(b, tune, chords, half, 0.5f);
+                Drums(b, 0.4f);
+                Instruments.Struck(b, Loop.Frame(0), Oscillator.NoteFrequency(74), Instruments.BigBell, 3.5, 0.12f, 0f, 0.002, 1, Instruments.MusicCeiling);
+                Instruments.Struck(b, Loop.Frame(half), Oscillator.NoteFrequency(79), Instruments.BigBell, 3.5, 0.1f, 0f, 0.002, 1, Instruments.MusicCeiling);
             }),
         ];
     }
@@ -65,7 +65,7 @@ internal static class CastleMusic
     }
 
     // The second recorder only in the second half, a little behind the first as a player would be.
-    private static void Harmony(SoundBuffer buffer, List<Note> tune, List<ChordSpan> chords, int from)
+    private static void Harmony(SoundBuffer buffer, List<Note> tune, List<ChordSpan> chords, int from, float level)
     {
         var scale = Arranging.Major(2);
         foreach (var note in tune)
@@ -77,7 +77,7 @@ internal static class CastleMusic
 
             var chord = Notation.At(chords, note.Beat);
             var pitch = Arranging.Below(note.Pitch, chord, scale, passing: note.Beats < 1 && !chord.Contains(note.Pitch));
-            Instruments.Wind(buffer, Loop.Frame(note.Beat) + SoundBuffer.FrameOf(0.008), pitch, Loop.Seconds(note.Beats) - 0.07, 0.3f, Recorder, MusicLoop.Seed(note.Beat, 2));
+            Instruments.Wind(buffer, Loop.Frame(note.Beat) + SoundBuffer.FrameOf(0.008), pitch, Loop.Seconds(note.Beats) - 0.07, 0.3f * level, Recorder, MusicLoop.Seed(note.Beat, 2));
         }
     }
 
@@ -133,7 +133,7 @@ internal static class CastleMusic
         }
     }
 
-    private static void Drums(SoundBuffer buffer)
+    private static void Drums(SoundBuffer buffer, float level)
     {
         ReadOnlySpan<(double Beat, float Gain)> march = [(0, 1f), (1, 0.45f), (2, 0.75f), (2.5, 0.4f), (3, 0.55f)];
         ReadOnlySpan<(double Beat, float Gain)> roll = [(0, 1f), (1, 0.45f), (2, 0.75f), (3, 0.5f), (3.25, 0.35f), (3.5, 0.45f), (3.75, 0.55f)];
@@ -144,7 +144,7 @@ internal static class CastleMusic
             foreach (var (beat, gain) in pattern)
             {
                 var at = (bar * Loop.BeatsPerBar) + beat;
-                notes.Drum(buffer, Loop.Loose(at, 4, 4), 0.5f * gain, Tabor, MusicLoop.Seed(at, 4));
+                notes.Drum(buffer, Loop.Loose(at, 4, 4), 0.5f * gain * level, Tabor, MusicLoop.Seed(at, 4));
             }
         }
     }

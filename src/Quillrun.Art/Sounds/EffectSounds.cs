@@ -121,7 +121,7 @@ internal static class EffectSounds
         return Finish(buffer, name, peakDb: -3f, fadeIn: 0.002, fadeOut: 0.12);
     }
 
-    private static AudioClip Finish(SoundBuffer buffer, string name, float peakDb, double fadeIn, double fadeOut)
+    internal static AudioClip Finish(SoundBuffer buffer, string name, float peakDb, double fadeIn, double fadeOut)
     {
         buffer.Normalize(0f);
         buffer.SoftLimit(0.8f);

@@ -32,7 +32,7 @@ internal static class GoldMountainMusic
     private static readonly StringTone Upright = new(Decay: 1.3, Brightness: 0.1f, Pick: 0.28f, Softness: 0.9f, Release: 0.07);
 
     private static readonly DrumTone Kick = new(
-        Pitch: 58, Drop: 2, DropTime: 0.035, Decay: 0.14, Overtone: 0f,
+        Pitch: 66, Drop: 2, DropTime: 0.035, Decay: 0.12, Overtone: 0f,
         Noise: 0.1f, NoiseCentre: 900f, NoiseQ: 0.7f, NoiseDecay: 0.01);
 
     public static Part[] Parts()
@@ -43,9 +43,9 @@ internal static class GoldMountainMusic
         return
         [
             new("harmonica", 1f, false, b => HarmonicaPart(b, tune)),
-            new("banjo", 1.6f, false, b => BanjoPart(b, chords, half)),
-            new("bass", 0.75f, true, b => Bass(b, chords, half)),
-            new("drums", 0.45f, false, Drums),
+            new("banjo", 2f, false, b => BanjoPart(b, chords, half)),
+            new("bass", 0.6f, true, b => Bass(b, chords, half)),
+            new("drums", 0.28f, false, Drums),
         ];
     }
 
@@ -107,16 +107,17 @@ internal static class GoldMountainMusic
             var beat = bar * Loop.BeatsPerBar;
             var chord = Notation.At(chords, beat);
             var next = Notation.At(chords, (beat + Loop.BeatsPerBar) % Loop.Beats);
-            var root = chord.BassFrom(33);
+            var root = chord.BassFrom(38);
             if (beat < half)
             {
                 Play(beat, root, 1.6, 1f);
-                var fifth = chord.ToneFrom(7, 33);
-                Play(beat + 2, fifth > root ? fifth - 12 : fifth, 1.6, 0.85f);
+                // The fifth below the root when the string goes that low, else above it.
+                var fifth = chord.ToneFrom(7, root - 12);
+                Play(beat + 2, fifth >= 36 ? fifth : fifth + 12, 1.6, 0.85f);
             }
             else
             {
-                var target = next.BassFrom(33);
+                var target = next.BassFrom(38);
                 var approach = target > root ? target - 1 : target + 1;
                 Play(beat, root, 0.9, 1f);
                 Play(beat + 1, chord.ToneFrom(chord.Intervals[1], root), 0.9, 0.8f);

@@ -81,44 +81,23 @@ internal sealed class MusicLoop
     /// <summary>Renders the parts side by side, mixes them in the room and finishes the loop.</summary>
     public AudioClip Render(string name, Room room, params Part[] parts)
     {
-        var buffers = RenderParts(parts);
-        var wet = new SoundBuffer(Frames, 1, circular: true);
-        var dry = new SoundBuffer(Frames, 1, circular: true);
-        for (var i = 0; i < parts.Length; i++)
-        {
-            (parts[i].Dry ? dry : wet).Mix(buffers[i], parts[i].Gain);
-        }
-
-        wet.Reverb(room.Wet, room.Size, room.Damping);
-        wet.Mix(dry);
-        Finish(wet);
-        return wet.ToClip(name);
+        var render = Begin(name, room, parts);
+        Parallel.For(0, parts.Length, i => render.RenderPart(i));
+        return render.Finish();
     }
 
-    /// <summary>Each part alone in its own loop, unmixed.</summary>
-    public SoundBuffer[] RenderParts(Part[] parts)
-    {
-        var buffers = new SoundBuffer[parts.Length];
-        Parallel.For(0, parts.Length, i =>
-        {
-            var buffer = new SoundBuffer(Frames, 1, circular: true);
-            parts[i].Write(buffer);
-            buffers[i] = buffer;
-        });
-        return buffers;
-    }
+    /// <summary>A render that is driven a part at a time, so a caller can spread many pieces' parts over its threads.</summary>
+    public LoopRender Begin(string name, Room room, Part[] parts, BufferPool? pool = null) => new(this, name, room, parts, pool);
 
     /// <summary>A loudness close to how loud music sounds: RMS after a gentle lift above 1.5 kHz and a cut of the deep bass.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static double Loudness(float[] samples)
     {
-        var rumble = new LowPass(60f);
-        var low = new LowPass(1500f);
+        var weighting = new Weighting();
         var sum = 0.0;
-        for (var i = 0; i < samples.Length; i++)
+        foreach (var x in samples)
         {
-            var x = samples[i] - rumble.Process(samples[i]);
-            var y = x + (0.6f * (x - low.Process(x)));
+            var y = weighting.Process(x);
             sum += y * y;
         }
 
@@ -126,24 +105,78 @@ internal sealed class MusicLoop
     }
 
     /// <summary>
-    /// Clears sub-bass rumble and DC and the air above the music, brings the loop to <see cref="LoudnessDb"/>, rounds off its
-    /// few highest peaks under <see cref="CeilingDb"/>, and turns it to start on its quietest frame
-    /// just before the first downbeat.
+    /// Clears DC and sub-bass rumble and the air above the music, brings the loop to
+    /// <see cref="LoudnessDb"/>, rounds off its few highest peaks under <see cref="CeilingDb"/>, and
+    /// turns it to start on its quietest frame just before the first downbeat. Two passes: one to
+    /// filter and measure, one to scale, limit and write the 16-bit clip.
     /// </summary>
-    private static void Finish(SoundBuffer loop)
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    internal static AudioClip Finish(SoundBuffer loop, string name)
     {
-        var rumble = new SoundBuffer(loop.Frames, 1, circular: true);
-        Array.Copy(loop.Left, rumble.Left, loop.Frames);
-        rumble.LowPass(25f);
-        loop.Mix(rumble, -1f);
-        loop.LowPass(10000f);
+        var samples = loop.Left;
+        var frames = loop.Frames;
 
-        loop.Scale(MathF.Pow(10f, (LoudnessDb - (float)Loudness(loop.Left)) / 20f));
+        // A one-pole high-pass at 25 Hz and a low-pass at 10 kHz, warmed up over the loop's end.
+        var pole = 1f - (2f * MathF.PI * 25f / SoundBuffer.SampleRate);
+        var air = new LowPass(10000f);
+        float x1 = 0f, y1 = 0f;
+        var weighting = new Weighting();
+        var sum = 0.0;
+        var warm = Math.Min(frames, SoundBuffer.FrameOf(0.3));
+        for (var pass = 0; pass < 2; pass++)
+        {
+            var write = pass == 1;
+            for (var i = write ? 0 : frames - warm; i < frames; i++)
+            {
+                var x = samples[i];
+                var y = x - x1 + (pole * y1);
+                x1 = x;
+                y1 = y;
+                var z = air.Process(y);
+                if (write)
+                {
+                    samples[i] = z;
+                    var w = weighting.Process(z);
+                    sum += w * w;
+                }
+            }
+        }
+
+        var loudness = 10 * Math.Log10(Math.Max(1e-12, sum / frames));
         var ceiling = MathF.Pow(10f, CeilingDb / 20f);
-        loop.Scale(1f / ceiling);
-        loop.SoftLimit(0.7f);
-        loop.Scale(ceiling);
-        loop.StartAtQuietestFrame(0.02);
+        var gain = MathF.Pow(10f, (LoudnessDb - (float)loudness) / 20f) / ceiling;
+        const float Knee = 0.7f;
+
+        // The quietest pair of frames in the lead-in before the first downbeat: the clip starts on
+        // the second, so both its first sample and its last are next to silence.
+        var search = Math.Min(frames, SoundBuffer.FrameOf(0.02));
+        var start = 0;
+        var quietest = float.MaxValue;
+        for (var i = 0; i < search; i++)
+        {
+            var level = MathF.Abs(samples[i]) + MathF.Abs(samples[i == 0 ? frames - 1 : i - 1]);
+            if (level < quietest)
+            {
+                quietest = level;
+                start = i;
+            }
+        }
+
+        var pcm = new short[frames];
+        for (var k = 0; k < frames; k++)
+        {
+            var i = k + start < frames ? k + start : k + start - frames;
+            var x = samples[i] * gain;
+            var a = MathF.Abs(x);
+            if (a > Knee)
+            {
+                x = MathF.CopySign(Knee + ((1f - Knee) * MathF.Tanh((a - Knee) / (1f - Knee))), x);
+            }
+
+            pcm[k] = (short)MathF.Round(x * ceiling * 32767f);
+        }
+
+        return new AudioClip(name, SoundBuffer.SampleRate, 1, pcm);
     }
 
     private double Swung(double beat)
@@ -157,5 +190,122 @@ internal sealed class MusicLoop
         var f = beat - whole;
         f = f < 0.5 ? f / 0.5 * _swing : _swing + ((f - 0.5) / 0.5 * (1 - _swing));
         return whole + f;
+    }
+}
+
+/// <summary>The weighting of <see cref="MusicLoop.Loudness"/>: the deep bass cut, a lift above 1.5 kHz.</summary>
+internal struct Weighting()
+{
+    private LowPass _rumble = new(60f);
+    private LowPass _low = new(1500f);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public float Process(float x)
+    {
+        var y = x - _rumble.Process(x);
+        return y + (0.6f * (y - _low.Process(y)));
+    }
+}
+
+/// <summary>
+/// Loop-length sample arrays lent out during one render of many loops and taken back silent, so a
+/// part's buffer serves the next part of any piece instead of fresh memory being found for each.
+/// </summary>
+internal sealed class BufferPool(int frames)
+{
+    private readonly Stack<float[]> _free = new();
+    private readonly Lock _gate = new();
+
+    public int Frames { get; } = frames;
+
+    public SoundBuffer Rent(int frames)
+    {
+        float[]? samples;
+        lock (_gate)
+        {
+            _free.TryPop(out samples);
+        }
+
+        return new SoundBuffer(samples ?? new float[Frames], frames, circular: true);
+    }
+
+    /// <summary>Takes back a buffer, which it silences; it must no longer be used.</summary>
+    public void Return(SoundBuffer buffer)
+    {
+        Array.Clear(buffer.Left, 0, buffer.Frames);
+        lock (_gate)
+        {
+            _free.Push(buffer.Left);
+        }
+    }
+}
+
+/// <summary>
+/// One piece being rendered a part at a time, from any threads. Each finished part is mixed in
+/// as soon as the parts before it are, always in the same order, so the result does not depend on
+/// which thread was quicker, and its buffer goes back to the pool for the next part.
+/// </summary>
+internal sealed class LoopRender
+{
+    private readonly MusicLoop _loop;
+    private readonly string _name;
+    private readonly Room _room;
+    private readonly Part[] _parts;
+    private readonly BufferPool _pool;
+    private readonly SoundBuffer?[] _done;
+    private readonly Lock _gate = new();
+    private SoundBuffer? _wet;
+    private SoundBuffer? _dry;
+    private int _mixed;
+
+    public LoopRender(MusicLoop loop, string name, Room room, Part[] parts, BufferPool? pool = null)
+    {
+        _loop = loop;
+        _name = name;
+        _room = room;
+        _parts = parts;
+        _pool = pool ?? new BufferPool(loop.Frames);
+        _done = new SoundBuffer?[parts.Length];
+    }
+
+    public int PartCount => _parts.Length;
+
+    /// <summary>Renders part <paramref name="index"/> (each once); true for the call that completed the mix.</summary>
+    public bool RenderPart(int index)
+    {
+        var buffer = _pool.Rent(_loop.Frames);
+        _parts[index].Write(buffer);
+        lock (_gate)
+        {
+            var before = _mixed;
+            _done[index] = buffer;
+            while (_mixed < _parts.Length && _done[_mixed] is { } next)
+            {
+                var part = _parts[_mixed];
+                var bus = part.Dry ? _dry ??= _pool.Rent(_loop.Frames) : _wet ??= _pool.Rent(_loop.Frames);
+                bus.Mix(next, part.Gain);
+                _pool.Return(next);
+                _done[_mixed] = null;
+                _mixed++;
+            }
+
+            return before < _parts.Length && _mixed == _parts.Length;
+        }
+    }
+
+    /// <summary>The room, the finishing and the clip: once every part is in.</summary>
+    public AudioClip Finish()
+    {
+        var wet = _wet ?? _pool.Rent(_loop.Frames);
+        wet.Reverb(_room.Wet, _room.Size, _room.Damping);
+        if (_dry is { } dry)
+        {
+            wet.Mix(dry);
+            _pool.Return(dry);
+        }
+
+        var clip = MusicLoop.Finish(wet, _name);
+        _pool.Return(wet);
+        return clip;
     }
 }

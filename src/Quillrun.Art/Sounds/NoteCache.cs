@@ -12,6 +12,7 @@ internal sealed class NoteCache
     private const int Takes = 3;
 
     private readonly Dictionary<(object Voice, double Pitch, int Frames, int Take), float[]> _notes = [];
+    private SoundBuffer? _scratch;
 
     public void Struck(
         SoundBuffer buffer, int frame, double frequency, Partial[] partials, double hold, float gain,
@@ -64,15 +65,22 @@ internal sealed class NoteCache
     {
         if (!_notes.TryGetValue(key, out var samples))
         {
-            var note = new SoundBuffer(Math.Max(1, SoundBuffer.FrameOf(seconds) + 1));
-            render(note);
-            var end = note.Frames;
-            while (end > 0 && note.Left[end - 1] == 0f)
+            // Every note is rendered into the same scratch buffer and kept trimmed to where it fell silent.
+            var frames = Math.Max(1, SoundBuffer.FrameOf(seconds) + 1);
+            if (_scratch is null || _scratch.Frames < frames)
+            {
+                _scratch = new SoundBuffer(Math.Max(frames, SoundBuffer.SampleRate * 2));
+            }
+
+            render(_scratch);
+            var end = _scratch.Frames;
+            while (end > 0 && _scratch.Left[end - 1] == 0f)
             {
                 end--;
             }
 
-            samples = note.Left[..end];
+            samples = _scratch.Left[..end];
+            Array.Clear(_scratch.Left, 0, end);
             _notes[key] = samples;
         }
 

@@ -31,10 +31,13 @@ internal static class PolarMusic
         return
         [
             new("musicbox", 1f, false, b => MusicBoxPart(b, tune)),
-            new("celesta", 1f, false, b => CelestaPart(b, chords, half)),
+            new("celesta", 1f, false, b =>
+            {
+                CelestaPart(b, chords, half);
+                Bells(b, chords, half, 0.25f);
+            }),
             new("pad", 0.55f, false, b => Pad(b, chords)),
-            new("bass", 0.3f, true, b => Bass(b, chords)),
-            new("bells", 0.25f, false, b => Bells(b, chords, half)),
+            new("bass", 0.21f, true, b => Bass(b, chords)),
         ];
     }
 
@@ -79,11 +82,17 @@ internal static class PolarMusic
         // A breath of air above the chords, swelling with each bar.
         var air = new NoiseSource(0xA1);
         var band = new BandPass(3000f, 0.8f);
-        var bar = Loop.FramesPerBeat * Loop.BeatsPerBar;
+        var swell = 0f;
+        var turn = Math.PI / (Loop.FramesPerBeat * Loop.BeatsPerBar);
         for (var i = 0; i < buffer.Frames; i++)
         {
-            var x = 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / (2 * bar)));
-            buffer.Left[i] += 0.012f * (float)(0.4 + (0.6 * x)) * band.Process(air.Next());
+            // The swell is worked out every 256 frames; the air is too soft for the steps to show.
+            if ((i & 255) == 0)
+            {
+                swell = 0.4f + (0.6f * (float)(0.5 - (0.5 * Math.Cos(turn * i))));
+            }
+
+            buffer.Left[i] += 0.012f * swell * band.Process(air.Next());
         }
 
         buffer.LowPass(2400f);
@@ -97,10 +106,10 @@ internal static class PolarMusic
         }
     }
 
-    private static void Bells(SoundBuffer buffer, List<ChordSpan> chords, int half)
+    private static void Bells(SoundBuffer buffer, List<ChordSpan> chords, int half, float level)
     {
-        Instruments.Struck(buffer, Loop.Frame(0), Oscillator.NoteFrequency(67), Instruments.BigBell, 4, 0.8f, 0f, 0.002, 1.2, Instruments.MusicCeiling);
-        Instruments.Struck(buffer, Loop.Frame(half), Oscillator.NoteFrequency(60), Instruments.BigBell, 4, 0.8f, 0f, 0.002, 1.2, Instruments.MusicCeiling);
+        Instruments.Struck(buffer, Loop.Frame(0), Oscillator.NoteFrequency(67), Instruments.BigBell, 4, 0.8f * level, 0f, 0.002, 1.2, Instruments.MusicCeiling);
+        Instruments.Struck(buffer, Loop.Frame(half), Oscillator.NoteFrequency(60), Instruments.BigBell, 4, 0.8f * level, 0f, 0.002, 1.2, Instruments.MusicCeiling);
 
         // Three glass notes of the chord at the end of every four bars.
         for (var phrase = 1; phrase <= 4; phrase++)
@@ -110,7 +119,7 @@ internal static class PolarMusic
             for (var i = 0; i < Math.Min(3, notes.Length); i++)
             {
                 var at = Loop.Frame(beat) + SoundBuffer.FrameOf(i * 0.09);
-                Instruments.Struck(buffer, at, Oscillator.NoteFrequency(notes[i]), Instruments.Celesta, 0.6, 0.35f, 0f, 0.002, 0.5, Instruments.MusicCeiling);
+                Instruments.Struck(buffer, at, Oscillator.NoteFrequency(notes[i]), Instruments.Celesta, 0.6, 0.35f * level, 0f, 0.002, 0.5, Instruments.MusicCeiling);
             }
         }
     }

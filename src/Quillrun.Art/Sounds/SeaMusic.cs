@@ -43,11 +43,17 @@ internal static class SeaMusic
         return
         [
             new("pan", 1f, false, b => Pan(b, tune)),
-            new("marimba", 1f, false, b => MarimbaPart(b, chords, half)),
-            new("bass", 0.5f, true, b => Bass(b, chords)),
-            new("congas", 0.35f, false, Congas),
-            new("shaker", 1f, false, Shaker),
-            new("waves", 0.05f, true, Waves),
+            new("band", 1f, false, b =>
+            {
+                MarimbaPart(b, chords, half);
+                Congas(b, 0.35f);
+                Shaker(b);
+            }),
+            new("bass", 0.5f, true, b =>
+            {
+                Bass(b, chords);
+                Waves(b, 0.4f);
+            }),
         ];
     }
 
@@ -63,11 +69,11 @@ internal static class SeaMusic
             notes.Struck(buffer, Loop.Frame(note.Beat), frequency, Instruments.SteelPan, hold, gain, 0.003, 0.25);
             if (note.Beats >= 1.5)
             {
+                // Each strike rings briefly; together they hold the note.
                 for (var roll = 0.5; roll < note.Beats - 0.2; roll += 0.125)
                 {
                     var swell = 0.32f + (0.08f * (float)Math.Sin(Math.PI * roll / note.Beats));
-                    var left = Loop.Seconds(note.Beats - roll);
-                    notes.Struck(buffer, Loop.Frame(note.Beat + roll), frequency, Instruments.SteelPan, left, gain * swell, 0.004, 0.2);
+                    notes.Struck(buffer, Loop.Frame(note.Beat + roll), frequency, Instruments.SteelPan, 0.25, gain * swell, 0.004, 0.2);
                 }
             }
         }
@@ -89,7 +95,7 @@ internal static class SeaMusic
                 for (var i = 0; i < tones.Length; i++)
                 {
                     var at = Loop.Loose(beat, 10 + i, 4);
-                    notes.Struck(buffer, at, Oscillator.NoteFrequency(tones[i]), Instruments.Marimba, 0.9, 0.2f * gain, 0.002, 0.2);
+                    notes.Struck(buffer, at, Oscillator.NoteFrequency(tones[i]), Instruments.Marimba, 0.9, 0.13f * gain, 0.002, 0.2);
                 }
             }
         }
@@ -118,7 +124,7 @@ internal static class SeaMusic
     }
 
     // A tumbao: muted touches on one and three, a slap on two, two open tones on four.
-    private static void Congas(SoundBuffer buffer)
+    private static void Congas(SoundBuffer buffer, float level)
     {
         var notes = new NoteCache();
         for (var bar = 0; bar < Loop.Bars; bar++)
@@ -136,7 +142,7 @@ internal static class SeaMusic
         }
 
         void Hit(double beat, DrumTone tone, float gain) =>
-            notes.Drum(buffer, Loop.Loose(beat, 30, 5), gain, tone, MusicLoop.Seed(beat, 30));
+            notes.Drum(buffer, Loop.Loose(beat, 30, 5), gain * level, tone, MusicLoop.Seed(beat, 30));
     }
 
     private static void Shaker(SoundBuffer buffer)
@@ -145,40 +151,58 @@ internal static class SeaMusic
         {
             var beat = eighth / 2.0;
             var accent = eighth % 2 == 1 ? 1f : 0.55f;
-            Instruments.Shaker(buffer, Loop.Loose(beat, 40, 4), 0.04f * accent, 0f, MusicLoop.Seed(beat, 40));
+            Instruments.Shaker(buffer, Loop.Loose(beat, 40, 4), 0.3f * accent, 0f, MusicLoop.Seed(beat, 40));
         }
     }
 
-    // Surf: dark noise that swells and ebbs every two bars, a little foam on top at each crest.
-    private static void Waves(SoundBuffer buffer)
+    // Surf: dark noise that swells and ebbs every two bars, a little foam on top at each crest. The
+    // noise is a hash of the frame, so a warm-up over the loop's end hears exactly what the end
+    // plays and the filters pass the seam without a step.
+    private static void Waves(SoundBuffer buffer, float level)
     {
-        var foam = new SoundBuffer(buffer.Frames, 1, circular: true);
-        var noise = new NoiseSource(0x5EA);
-        for (var i = 0; i < buffer.Frames; i++)
+        var frames = buffer.Frames;
+        var period = frames / (Loop.Bars / 2.0);
+        var swellStep = 2 * Math.PI / period;
+        var body = new LowPass(500f);
+        var body2 = new LowPass(500f);
+        var foamHigh = new LowPass(2200f);
+        var foamLow = new LowPass(700f);
+        var warm = SoundBuffer.FrameOf(0.2);
+        float cos = 1f, sin = 0f;
+        var turnCos = (float)Math.Cos(swellStep);
+        var turnSin = (float)Math.Sin(swellStep);
+        for (var pass = 0; pass < 2; pass++)
         {
-            buffer.Left[i] = noise.Next();
-            foam.Left[i] = noise.Next();
-        }
-
-        buffer.LowPass(500f);
-        buffer.LowPass(500f);
-        foam.LowPass(2200f);
-        foam.Mix(CopyLowPassed(foam, 700f), -1f);
-
-        var period = buffer.Frames / (Loop.Bars / 2.0);
-        for (var i = 0; i < buffer.Frames; i++)
-        {
-            var x = 0.5 - (0.5 * Math.Cos(2 * Math.PI * i / period));
-            var swell = (float)(0.3 + (0.7 * x * x));
-            buffer.Left[i] = (buffer.Left[i] * swell) + (0.35f * foam.Left[i] * (float)(x * x * x));
+            var write = pass == 1;
+            for (var i = write ? 0 : frames - warm; i < frames; i++)
+            {
+                var surf = body2.Process(body.Process(Hash(i, 0x5EA)));
+                var spray = foamHigh.Process(Hash(i, 0xF0A));
+                var foam = spray - foamLow.Process(spray);
+                if (write)
+                {
+                    // The swell, 0 to 1 and back, from a turning phasor rather than a cosine a sample.
+                    var x = 0.5f - (0.5f * cos);
+                    buffer.Left[i] += level * ((surf * (0.3f + (0.7f * x * x))) + (0.35f * foam * x * x * x));
+                    (cos, sin) = ((cos * turnCos) - (sin * turnSin), (sin * turnCos) + (cos * turnSin));
+                    if ((i & 4095) == 4095)
+                    {
+                        var exact = swellStep * (i + 1);
+                        (cos, sin) = ((float)Math.Cos(exact), (float)Math.Sin(exact));
+                    }
+                }
+            }
         }
     }
 
-    private static SoundBuffer CopyLowPassed(SoundBuffer source, float cutoff)
+    private static float Hash(int i, uint seed)
     {
-        var copy = new SoundBuffer(source.Frames, 1, circular: true);
-        Array.Copy(source.Left, copy.Left, source.Frames);
-        copy.LowPass(cutoff);
-        return copy;
+        var x = (uint)i * 0x9E3779B1u ^ seed;
+        x ^= x >> 16;
+        x *= 0x85EBCA6Bu;
+        x ^= x >> 13;
+        x *= 0xC2B2AE35u;
+        x ^= x >> 16;
+        return (x * (2f / uint.MaxValue)) - 1f;
     }
 }

@@ -27,12 +27,25 @@ public sealed class SoundBuffer
         Right = channels == 2 ? new float[frames] : Left;
     }
 
+    /// <summary>A mono buffer over the first <paramref name="frames"/> of a silent array that is lent, not owned.</summary>
+    internal SoundBuffer(float[] samples, int frames, bool circular)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(frames);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(frames, samples.Length);
+        Frames = frames;
+        Channels = 1;
+        Circular = circular;
+        Left = samples;
+        Right = samples;
+    }
+
     public int Frames { get; }
 
     public int Channels { get; }
 
     public bool Circular { get; }
 
+    /// <summary>The samples, <see cref="Frames"/> of them (a lent array may be longer).</summary>
     public float[] Left { get; }
 
     /// <summary>The same array as <see cref="Left"/> in a mono buffer.</summary>
@@ -296,39 +309,60 @@ public sealed class SoundBuffer
 
     /// <summary>
     /// A small room: damped combs in parallel into all-passes. The channels share the combs and
-    /// differ in their all-passes, which is enough to spread the room around a stereo sound.
+    /// differ in their all-passes, which is enough to spread the room around a stereo sound. One
+    /// pass does it all, sample by sample, so a long loop is read and written once.
     /// </summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public void Reverb(float wet, float roomSize = 0.5f, float damping = 0.4f)
     {
         var feedback = 0.7f + (0.28f * Math.Clamp(roomSize, 0f, 1f));
         damping = Math.Clamp(damping, 0f, 0.95f);
-        var send = new float[Frames];
-        for (var i = 0; i < Frames; i++)
+        var keep = 1f - damping;
+        var stereo = Channels == 2;
+        float[] a = new float[1116], b = new float[1188], c = new float[1277], d = new float[1356];
+        int ia = 0, ib = 0, ic = 0, id = 0;
+        float da = 0f, db = 0f, dc = 0f, dd = 0f;
+        var left1 = new AllPassLine(AllPassLengths[0]);
+        var left2 = new AllPassLine(AllPassLengths[1]);
+        var right1 = new AllPassLine(AllPassLengths[0] + 23);
+        var right2 = new AllPassLine(AllPassLengths[1] + 23);
+        var left = Left;
+        var right = Right;
+        var memory = RingOut(d.Length, feedback) + RingOut(AllPassLengths[0] + 23, 0.5f) + RingOut(AllPassLengths[1] + 23, 0.5f);
+        for (var pass = 0; pass < 2; pass++)
         {
-            send[i] = 0.015f * (Left[i] + Right[i]);
-        }
-
-        var combs = new float[Frames];
-        Combs(send, combs, feedback, damping);
-
-        var room = Channels == 2 ? send : combs;
-        for (var channel = 0; channel < Channels; channel++)
-        {
-            if (Channels == 2)
+            var write = pass == 1;
+            for (var i = write ? 0 : WarmUpFrom(memory); i < Frames; i++)
             {
-                Array.Copy(combs, room, Frames);
-            }
-
-            foreach (var length in AllPassLengths)
-            {
-                AllPass(room, length + (channel * 23));
-            }
-
-            var target = channel == 0 ? Left : Right;
-            for (var i = 0; i < Frames; i++)
-            {
-                target[i] += wet * room[i];
+                var x = 0.015f * (left[i] + right[i]);
+                float ya = a[ia], yb = b[ib], yc = c[ic], yd = d[id];
+                da = (ya * keep) + (da * damping);
+                db = (yb * keep) + (db * damping);
+                dc = (yc * keep) + (dc * damping);
+                dd = (yd * keep) + (dd * damping);
+                a[ia] = x + (da * feedback);
+                b[ib] = x + (db * feedback);
+                c[ic] = x + (dc * feedback);
+                d[id] = x + (dd * feedback);
+                ia = ia + 1 == a.Length ? 0 : ia + 1;
+                ib = ib + 1 == b.Length ? 0 : ib + 1;
+                ic = ic + 1 == c.Length ? 0 : ic + 1;
+                id = id + 1 == d.Length ? 0 : id + 1;
+                var room = ya + yb + yc + yd;
+                var outL = left2.Process(left1.Process(room));
+                if (stereo)
+                {
+                    var outR = right2.Process(right1.Process(room));
+                    if (write)
+                    {
+                        left[i] += wet * outL;
+                        right[i] += wet * outR;
+                    }
+                }
+                else if (write)
+                {
+                    left[i] += wet * outL;
+                }
             }
         }
     }
@@ -353,10 +387,10 @@ public sealed class SoundBuffer
             }
         }
 
-        Rotate(Left, best);
+        Rotate(Left, Frames, best);
         if (Channels == 2)
         {
-            Rotate(Right, best);
+            Rotate(Right, Frames, best);
         }
     }
 
@@ -390,67 +424,6 @@ public sealed class SoundBuffer
     /// <summary>Frames until a loop of that length and feedback has fallen by 80 dB.</summary>
     private static int RingOut(int length, float feedback) =>
         feedback <= 0f ? length : (int)Math.Min(int.MaxValue / 2, length * Math.Ceiling(-4.0 / Math.Log10(feedback)));
-
-    /// <summary>Four damped combs of mutually prime lengths, run side by side so their feedback chains overlap.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void Combs(float[] input, float[] output, float feedback, float damping)
-    {
-        float[] a = new float[1116], b = new float[1188], c = new float[1277], d = new float[1356];
-        int ia = 0, ib = 0, ic = 0, id = 0;
-        float da = 0f, db = 0f, dc = 0f, dd = 0f;
-        var keep = 1f - damping;
-        for (var pass = 0; pass < 2; pass++)
-        {
-            var write = pass == 1;
-            for (var i = write ? 0 : WarmUpFrom(RingOut(d.Length, feedback)); i < Frames; i++)
-            {
-                var x = input[i];
-                float ya = a[ia], yb = b[ib], yc = c[ic], yd = d[id];
-                da = (ya * keep) + (da * damping);
-                db = (yb * keep) + (db * damping);
-                dc = (yc * keep) + (dc * damping);
-                dd = (yd * keep) + (dd * damping);
-                a[ia] = x + (da * feedback);
-                b[ib] = x + (db * feedback);
-                c[ic] = x + (dc * feedback);
-                d[id] = x + (dd * feedback);
-                ia = ia + 1 == a.Length ? 0 : ia + 1;
-                ib = ib + 1 == b.Length ? 0 : ib + 1;
-                ic = ic + 1 == c.Length ? 0 : ic + 1;
-                id = id + 1 == d.Length ? 0 : id + 1;
-                if (write)
-                {
-                    output[i] = ya + yb + yc + yd;
-                }
-            }
-        }
-    }
-
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    private void AllPass(float[] samples, int length)
-    {
-        var line = new float[length];
-        var at = 0;
-        for (var pass = 0; pass < 2; pass++)
-        {
-            var write = pass == 1;
-            for (var i = write ? 0 : WarmUpFrom(RingOut(length, 0.5f)); i < Frames; i++)
-            {
-                var x = samples[i];
-                var delayed = line[at];
-                line[at] = x + (delayed * 0.5f);
-                if (++at == length)
-                {
-                    at = 0;
-                }
-
-                if (write)
-                {
-                    samples[i] = delayed - x;
-                }
-            }
-        }
-    }
 
     /// <summary>Brings a frame past either end of a loop back inside it; false for a plain buffer.</summary>
     private bool WrapInto(ref int frame)
@@ -492,7 +465,7 @@ public sealed class SoundBuffer
 
     private static short ToPcm(float x) => (short)Math.Clamp(MathF.Round(x * 32767f), -32767f, 32767f);
 
-    private static void Rotate(float[] samples, int start)
+    private static void Rotate(float[] samples, int length, int start)
     {
         if (start == 0)
         {
@@ -500,7 +473,27 @@ public sealed class SoundBuffer
         }
 
         var head = samples[..start];
-        Array.Copy(samples, start, samples, 0, samples.Length - start);
-        Array.Copy(head, 0, samples, samples.Length - start, start);
+        Array.Copy(samples, start, samples, 0, length - start);
+        Array.Copy(head, 0, samples, length - start, start);
+    }
+
+    /// <summary>A Schroeder all-pass of gain one half: it smears a sound in time without colouring it.</summary>
+    private struct AllPassLine(int length)
+    {
+        private readonly float[] _line = new float[length];
+        private int _at;
+
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        public float Process(float x)
+        {
+            var delayed = _line[_at];
+            _line[_at] = x + (delayed * 0.5f);
+            if (++_at == _line.Length)
+            {
+                _at = 0;
+            }
+
+            return delayed - x;
+        }
     }
 }

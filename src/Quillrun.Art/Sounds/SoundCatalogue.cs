@@ -22,24 +22,22 @@ public static class SoundCatalogue
     /// <summary>How many stage themes have a music loop of their own.</summary>
     public const int ThemeCount = Sounds.ThemeMusic.Count;
 
-    // The long music loops come first, so they start first and the short sounds fill in around them.
-    private static readonly (string Name, Func<string, AudioClip> Render)[] Entries =
+    private static readonly (string Name, Func<string, AudioClip> Render)[] Effects =
     [
-        (ThemeMusic(0), name => Sounds.ThemeMusic.Render(0, name)),
-        (ThemeMusic(1), name => Sounds.ThemeMusic.Render(1, name)),
-        (ThemeMusic(2), name => Sounds.ThemeMusic.Render(2, name)),
-        (ThemeMusic(3), name => Sounds.ThemeMusic.Render(3, name)),
-        (ThemeMusic(4), name => Sounds.ThemeMusic.Render(4, name)),
-        (ThemeMusic(5), name => Sounds.ThemeMusic.Render(5, name)),
         (Click, EffectSounds.Click),
         (Press, EffectSounds.Press),
         (Popup, EffectSounds.Popup),
         (Theme, EffectSounds.Theme),
         (Bonus, EffectSounds.Bonus),
+        (GameOverFail, Jingles.GameOverFail),
+        (GameOverHigh, Jingles.GameOverHigh),
+        (Potion, Jingles.Potion),
         (DemoMusic, Sounds.DemoMusic.Render),
     ];
 
-    public static IReadOnlyList<string> Names { get; } = Array.ConvertAll(Entries, e => e.Name);
+    /// <summary>The theme music first, then the rest.</summary>
+    public static IReadOnlyList<string> Names { get; } =
+        [.. Enumerable.Range(0, ThemeCount).Select(ThemeMusic), .. Effects.Select(e => e.Name)];
 
     /// <summary>The looping music of a stage theme, 0 to <see cref="ThemeCount"/> - 1.</summary>
     public static string ThemeMusic(int theme) =>
@@ -50,7 +48,15 @@ public static class SoundCatalogue
     /// <summary>Renders one sound; null for a name the catalogue does not have.</summary>
     public static AudioClip? Render(string name)
     {
-        foreach (var (entry, render) in Entries)
+        for (var theme = 0; theme < ThemeCount; theme++)
+        {
+            if (string.Equals(ThemeMusic(theme), name, StringComparison.Ordinal))
+            {
+                return Sounds.ThemeMusic.Render(theme, name);
+            }
+        }
+
+        foreach (var (entry, render) in Effects)
         {
             if (string.Equals(entry, name, StringComparison.Ordinal))
             {
@@ -61,11 +67,45 @@ public static class SoundCatalogue
         return null;
     }
 
-    /// <summary>Renders every sound, side by side on the thread pool (each is independent).</summary>
+    /// <summary>
+    /// Renders every sound, side by side on the thread pool, in the order of <see cref="Names"/>. A
+    /// music loop is a few seconds of work for one core, so each is split into its instruments'
+    /// parts and every part is a task of its own; the part that completes a loop finishes it.
+    /// </summary>
     public static AudioClip[] RenderAll()
     {
-        var clips = new AudioClip[Entries.Length];
-        Parallel.For(0, Entries.Length, i => clips[i] = Entries[i].Render(Entries[i].Name));
+        var clips = new AudioClip[ThemeCount + Effects.Length];
+        var loops = new LoopRender[ThemeCount];
+        var pool = Sounds.ThemeMusic.Pool();
+
+        // The other sounds first: the demo loop is the longest single task.
+        var tasks = new List<(int Loop, int Part)>();
+        for (var i = Effects.Length - 1; i >= 0; i--)
+        {
+            tasks.Add((-1, i));
+        }
+
+        for (var theme = 0; theme < ThemeCount; theme++)
+        {
+            loops[theme] = Sounds.ThemeMusic.Begin(theme, ThemeMusic(theme), pool);
+            for (var part = 0; part < loops[theme].PartCount; part++)
+            {
+                tasks.Add((theme, part));
+            }
+        }
+
+        Parallel.For(0, tasks.Count, t =>
+        {
+            var (loop, part) = tasks[t];
+            if (loop < 0)
+            {
+                clips[ThemeCount + part] = Effects[part].Render(Effects[part].Name);
+            }
+            else if (loops[loop].RenderPart(part))
+            {
+                clips[loop] = loops[loop].Finish();
+            }
+        });
         return clips;
     }
 

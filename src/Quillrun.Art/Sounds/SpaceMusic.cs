@@ -54,10 +54,10 @@ internal static class SpaceMusic
         return
         [
             new("lead", 1f, false, b => LeadPart(b, tune)),
-            new("arp", 1f, false, b => ArpPart(b, chords, half)),
-            new("pad", 0.6f, false, b => Pad(b, chords)),
-            new("bass", 0.6f, true, b => Bass(b, chords)),
-            new("drums", 0.5f, false, b => Drums(b, half)),
+            new("arp", 2.4f, false, b => ArpPart(b, chords, half)),
+            new("pad", 1.2f, false, b => Pad(b, chords)),
+            new("bass", 0.42f, true, b => Bass(b, chords)),
+            new("drums", 0.28f, false, b => Drums(b, half)),
         ];
     }
 

@@ -61,11 +61,11 @@ internal static class TempleMusic
             new("flute", 1f, false, b => FlutePart(b, tune)),
             new("koto", 1.6f, false, b => KotoPart(b, half)),
             new("drone", 0.5f, false, b => Drone(b, chords)),
-            new("drums", 0.55f, false, Drums),
-            new("bowl", 0.2f, false, b =>
+            new("drums", 0.28f, false, b =>
             {
-                Instruments.Struck(b, Loop.Frame(0), Oscillator.NoteFrequency(57), Instruments.Bowl, 6, 1f, 0f, 0.01, 2, Instruments.MusicCeiling);
-                Instruments.Struck(b, Loop.Frame(half), Oscillator.NoteFrequency(53), Instruments.Bowl, 6, 1f, 0f, 0.01, 2, Instruments.MusicCeiling);
+                Drums(b);
+                Instruments.Struck(b, Loop.Frame(0), Oscillator.NoteFrequency(57), Instruments.Bowl, 6, 0.7f, 0f, 0.01, 2, Instruments.MusicCeiling);
+                Instruments.Struck(b, Loop.Frame(half), Oscillator.NoteFrequency(53), Instruments.Bowl, 6, 0.7f, 0f, 0.01, 2, Instruments.MusicCeiling);
             }),
         ];
     }

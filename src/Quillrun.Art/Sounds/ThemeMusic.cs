@@ -23,4 +23,22 @@ internal static class ThemeMusic
         var (loop, room, parts) = Piece(theme);
         return loop.Render(name, room, parts());
     }
+
+    public static LoopRender Begin(int theme, string name, BufferPool? pool = null)
+    {
+        var (loop, room, parts) = Piece(theme);
+        return loop.Begin(name, room, parts(), pool);
+    }
+
+    /// <summary>A pool whose buffers hold the longest of the loops.</summary>
+    public static BufferPool Pool()
+    {
+        var frames = 0;
+        for (var theme = 0; theme < Count; theme++)
+        {
+            frames = Math.Max(frames, Piece(theme).Loop.Frames);
+        }
+
+        return new BufferPool(frames);
+    }
 }

@@ -57,7 +57,7 @@ internal static class Arrows
     {
         var ink = Style.Rgb(30, 48, 84);
         var coral = Theme(ThemePalette.Sea);
-        Shaft(canvas, ink, coral, 56f, 184f, 5f);
+        Shaft(canvas, ink, coral, 56f, 180f, 5f);
 
         // Sailor's bands on the shaft.
         using (var bands = Style.Fill(Style.Rgb(255, 248, 240)))
@@ -71,12 +71,12 @@ internal static class Arrows
         // A ring at the butt for the line.
         using (var ring = Style.Stroke(ink, 9f))
         {
-            canvas.DrawCircle(X, 188f, 7f, ring);
+            canvas.DrawCircle(X, 186f, 7f, ring);
         }
 
         using (var rope = Style.Stroke(Style.Rgb(236, 206, 140), 4f))
         {
-            canvas.DrawCircle(X, 188f, 7f, rope);
+            canvas.DrawCircle(X, 186f, 7f, rope);
         }
 
         var brass = Style.Rgb(255, 204, 76);
@@ -119,8 +119,9 @@ internal static class Arrows
         {
             using var feather = new SKPath();
             feather.MoveTo(0f, 0f);
-            feather.CubicTo(9f, 12f, 9f, 34f, 0f, 52f);
-            feather.CubicTo(-9f, 34f, -9f, 12f, 0f, 0f);
+            feather.CubicTo(9f, 12f, 10f, 32f, 7f, 44f);
+            feather.QuadTo(0f, 56f, -7f, 44f);
+            feather.CubicTo(-10f, 32f, -9f, 12f, 0f, 0f);
             feather.Close();
             feather.Transform(SKMatrix.CreateRotationDegrees(degrees).PostConcat(SKMatrix.CreateTranslation(X, 142f)));
             Inked(canvas, ink, feather, Style.Vertical(142f, 194f, Style.Lighten(color, 0.3f), color));
@@ -236,7 +237,7 @@ internal static class Arrows
         }
     }
 
-    /// <summary>A comet: sharp at the front, widest just behind, its tail ending in a blunt flicker.</summary>
+    /// <summary>A comet: sharp at the front, widest just behind, its tail ending in a blunt flicker (so it only reads one way).</summary>
     private static SKPath Bolt()
     {
         var path = new SKPath();

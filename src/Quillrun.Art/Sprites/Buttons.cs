@@ -27,9 +27,10 @@ internal static class Buttons
         yield return new SpriteDefinition("button/round/pressed", 200, 200, SpriteDefinition.Centre, Vector4.Zero,
             c => Draw(c, round, round.Width / 2f, pressed: true));
 
-        // Borders cover the rounded corners and the lip, so only the flat middle stretches.
+        // Borders cover the rounded corners and the lip, so only the flat middle stretches; the top
+        // one reaches down to where the pressed face's corners (a lip lower) end.
         var rect = new SKRect(12, 10, 348, 112);
-        var border = new Vector4(56f, 70f, 56f, 52f);
+        var border = new Vector4(56f, 70f, 56f, 58f);
         yield return new SpriteDefinition("button/rect", 360, 140, SpriteDefinition.Centre, border,
             c => Draw(c, rect, 40f, pressed: false));
         yield return new SpriteDefinition("button/rect/pressed", 360, 140, SpriteDefinition.Centre, border,

@@ -184,7 +184,7 @@ internal abstract class CharacterPart
 }
 
 /// <summary>The measurements every part and face feature is placed by, for one look in one mood.</summary>
-internal sealed class Figure
+internal sealed class Figure : IDisposable
 {
     public Figure(CharacterLook look, Mood mood, SKRect body)
     {
@@ -194,6 +194,7 @@ internal sealed class Figure
         EyeY = Cy - (Ry * (0.14f + look.EyeLift));
         EyeDx = Rx * 0.4f * look.EyeSpread;
         MouthY = Cy + (Ry * 0.14f) + look.MouthDrop;
+        Shape = CharacterKit.Silhouette(this);
     }
 
     public CharacterLook Look { get; }
@@ -218,8 +219,11 @@ internal sealed class Figure
 
     public SKColor Outline => Look.Outline;
 
-    /// <summary>The whole outlined silhouette (body joined with ears and bumps), for parts that wrap round it.</summary>
-    public SKPath Shape { get; set; } = new();
+    /// <summary>
+    /// The whole outlined silhouette (body joined with ears and bumps), for parts that wrap round
+    /// it. Built from the parts' own silhouettes, so those must not read it.
+    /// </summary>
+    public SKPath Shape { get; }
 
     /// <summary>The point of the body's ellipse at <paramref name="degrees"/> (counter-clockwise from +x, y up).</summary>
     public SKPoint OnBody(float degrees, float outwards = 0f)
@@ -227,6 +231,8 @@ internal sealed class Figure
         var d = Style.Polar(0, 0, 1f, degrees);
         return new SKPoint(Cx + (d.X * (Rx + outwards)), Cy + (d.Y * (Ry + outwards)));
     }
+
+    public void Dispose() => Shape.Dispose();
 }
 
 /// <summary>
@@ -256,10 +262,9 @@ internal static class CharacterKit
 
     public static void Draw(SKCanvas canvas, CharacterLook look, Mood mood)
     {
-        var f = new Figure(look, mood, BodyBox(look));
+        using var f = new Figure(look, mood, BodyBox(look));
         var body = f.Body;
-        using var bodyPath = Silhouette(f);
-        f.Shape = bodyPath;
+        var bodyPath = f.Shape;
 
         Ground(canvas, f);
         if (mood == Mood.Potion)
@@ -381,7 +386,7 @@ internal static class CharacterKit
         return Style.Vertical(b.Top, b.Bottom, Style.Lighten(color, light), Style.Darken(color, dark));
     }
 
-    private static SKPath Silhouette(Figure f)
+    internal static SKPath Silhouette(Figure f)
     {
         var body = f.Body;
         var path = new SKPath();
@@ -464,6 +469,9 @@ internal static class CharacterKit
 
     private static void Aura(SKCanvas canvas, SKPath bodyPath)
     {
+        // Drawn in a layer that fades out before the canvas edge, so a tall or wide character's
+        // glow never ends in a cut line.
+        canvas.SaveLayer();
         using var halo = Style.Grow(bodyPath, 12f);
         Style.Glow(canvas, halo, new SKColor(255, 206, 64, 255), 11f);
         Style.Glow(canvas, halo, new SKColor(255, 236, 150, 255), 5f);
@@ -479,6 +487,11 @@ internal static class CharacterKit
             var ry = (b.Height / 2f) + 18f;
             canvas.DrawLine(b.MidX + (dir.X * rx), b.MidY + (dir.Y * ry), b.MidX + (dir.X * (rx + 10f)), b.MidY + (dir.Y * (ry + 10f)), rays);
         }
+
+        using var fade = new SKPaint { BlendMode = SKBlendMode.DstIn };
+        fade.Shader = SKShader.CreateRadialGradient(new SKPoint(Size / 2f, Size / 2f), Size / 2f, [SKColors.White, SKColors.White, SKColors.Transparent], [0f, 0.8f, 1f], SKShaderTileMode.Clamp);
+        canvas.DrawRect(0, 0, Size, Size, fade);
+        canvas.Restore();
     }
 
     private static SKPath Arms(Figure f)

@@ -176,7 +176,7 @@ internal sealed class Ears(EarShape shape, SKColor inner, float size = 1f) : Cha
                 break;
             case EarShape.Long:
                 path = new SKPath();
-                path.AddOval(innerPart ? new SKRect(-8f, -60f, 8f, -4f) : new SKRect(-17f, -74f, 17f, 10f));
+                path.AddOval(innerPart ? new SKRect(-8f, -56f, 8f, -4f) : new SKRect(-17f, -68f, 17f, 10f));
                 break;
             default:
                 path = new SKPath();

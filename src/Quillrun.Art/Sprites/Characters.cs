@@ -24,7 +24,7 @@ internal static class Characters
         {
             Body = Style.Rgb(255, 140, 78),
             Belly = Style.Rgb(255, 234, 204),
-            Parts = [new Crest(Style.Rgb(86, 102, 228), Style.Rgb(150, 178, 255))],
+            Parts = [new Crest(Style.Rgb(86, 102, 228), Style.Rgb(150, 178, 255), length: 0.9f)],
         }),
 
         // Fox: deeper red-orange than the quill bird, pointed dark-tipped ears, a white-tipped brush.
@@ -207,7 +207,7 @@ internal static class Characters
         {
             Body = Style.Rgb(118, 92, 214),
             Mouth = MouthKind.Smile,
-            MouthDrop = 12f,
+            MouthDrop = 24f,
             Arms = ArmKind.Paw,
             Feet = Style.Rgb(90, 66, 170),
             Parts =
@@ -224,7 +224,6 @@ internal static class Characters
         {
             Body = Skin,
             Mouth = MouthKind.Smile,
-            Teeth = TeethKind.None,
             Arms = ArmKind.Paw,
             Feet = Style.Rgb(80, 56, 50),
             Parts =

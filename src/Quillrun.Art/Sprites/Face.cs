@@ -61,7 +61,7 @@ internal static class Face
                 ClosedEye(canvas, f, x, y, s, look.Eyes == EyeKind.Screen ? look.Glow : ink);
                 return;
             case Mood.Dead:
-                CrossEye(canvas, f, x, y, s, look.Eyes == EyeKind.Screen ? Style.Mix(look.Glow, new SKColor(255, 96, 110), 0.6f) : ink);
+                CrossEye(canvas, x, y, s, look.Eyes == EyeKind.Screen ? Style.Mix(look.Glow, new SKColor(255, 96, 110), 0.6f) : ink);
                 return;
         }
 
@@ -153,15 +153,10 @@ internal static class Face
         canvas.DrawPath(arc, line);
     }
 
-    private static void CrossEye(SKCanvas canvas, Figure f, float x, float y, float s, SKColor ink)
+    private static void CrossEye(SKCanvas canvas, float x, float y, float s, SKColor ink)
     {
         var r = 10f * s;
         using var cross = Style.Stroke(ink, 7f * MathF.Sqrt(s));
-        if (f.Look.Eyes == EyeKind.Screen)
-        {
-            cross.MaskFilter = null;
-        }
-
         canvas.DrawLine(x - r, y - r, x + r, y + r, cross);
         canvas.DrawLine(x + r, y - r, x - r, y + r, cross);
     }

@@ -69,7 +69,7 @@ internal static class GameParts
         arc.AddArc(new SKRect(C - R + 20f, C - R + 20f, C + R - 20f, C + R - 20f), 200f, 52f);
         canvas.DrawPath(arc, shine);
         using var dot = Style.Fill(SKColors.White);
-        canvas.DrawCircle(C - 36f, C - 88f, 5f, dot);
+        canvas.DrawCircle(C - 13f, C - 95f, 5f, dot);
         using var echo = Style.Stroke(Style.Alpha(SKColors.White, 0.6f), 5f);
         using var low = new SKPath();
         low.AddArc(new SKRect(C - R + 16f, C - R + 16f, C + R - 16f, C + R - 16f), 20f, 34f);
@@ -98,13 +98,13 @@ internal static class GameParts
         }
 
         // Four soft chevrons: which way the knob can go.
-        using var mark = Style.Fill(Style.Alpha(SKColors.White, 0.55f));
+        using var mark = Style.Stroke(Style.Alpha(SKColors.White, 0.6f), 5f);
         foreach (var degrees in new[] { 0f, 90f, 180f, 270f })
         {
-            var tip = Style.Polar(C, C, 96f, degrees);
-            var left = Style.Polar(C, C, 84f, degrees + 9f);
-            var right = Style.Polar(C, C, 84f, degrees - 9f);
-            using var chevron = Style.RoundedPolygon([tip, left, right], 2.5f);
+            using var chevron = new SKPath();
+            chevron.MoveTo(Style.Polar(C, C, 84f, degrees + 10f));
+            chevron.LineTo(Style.Polar(C, C, 94f, degrees));
+            chevron.LineTo(Style.Polar(C, C, 84f, degrees - 10f));
             canvas.DrawPath(chevron, mark);
         }
     }
@@ -132,14 +132,14 @@ internal static class GameParts
 
     private static void Star(SKCanvas canvas)
     {
-        using var star = Style.Star(64f, 67f, 56f, 31f, 5, 90f, 12f);
+        using var star = Style.Star(64f, 68f, 60f, 35f, 5, 90f, 9f);
         Style.Shadow(canvas, star, 4f, 3f, 0.3f);
         using (var edge = Style.Stroke(Style.Rgb(214, 128, 24), 7f))
         {
             canvas.DrawPath(star, edge);
         }
 
-        using (var fill = Style.Fill(SKShader.CreateRadialGradient(new SKPoint(48f, 44f), 76f,
+        using (var fill = Style.Fill(SKShader.CreateRadialGradient(new SKPoint(50f, 46f), 78f,
                    [Style.Rgb(255, 246, 170), Style.Rgb(255, 210, 60), Style.Rgb(250, 170, 36)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp)))
         {
             canvas.DrawPath(star, fill);
@@ -150,14 +150,16 @@ internal static class GameParts
         canvas.ClipPath(star, SKClipOperation.Intersect, true);
         using (var facet = Style.Fill(Style.Alpha(Style.Rgb(240, 150, 20), 0.35f)))
         {
-            canvas.DrawOval(new SKRect(40f, 80f, 140f, 150f), facet);
+            canvas.DrawOval(new SKRect(44f, 84f, 144f, 150f), facet);
         }
 
         canvas.Restore();
-        Style.Gloss(canvas, star, new SKRect(30f, 24f, 66f, 58f), 0.75f, 4f);
-        using var sparkle = Style.Sparkle(42f, 44f, 8f);
-        using var white = Style.Fill(SKColors.White);
-        canvas.DrawPath(sparkle, white);
+        Style.Gloss(canvas, star, new SKRect(30f, 30f, 70f, 62f), 0.7f, 4f);
+        using var glint = Style.Fill(Style.Alpha(SKColors.White, 0.95f));
+        using var streak = new SKPath();
+        streak.AddOval(new SKRect(-4f, -9f, 4f, 9f));
+        streak.Transform(SKMatrix.CreateRotationDegrees(35f).PostConcat(SKMatrix.CreateTranslation(46f, 50f)));
+        canvas.DrawPath(streak, glint);
     }
 
     private static void DrawPill(SKCanvas canvas)
@@ -177,7 +179,7 @@ internal static class GameParts
         inner.Inflate(-2f, -2f);
         lip.AddRoundRect(inner, r - 2f, r - 2f);
         canvas.Save();
-        canvas.ClipRect(new SKRect(0, 0, 240, Pill.MidY));
+        canvas.ClipRect(new SKRect(0, 0, 240, Pill.Top + 30f));
         using (var line = Style.Stroke(SKColors.White, 3f))
         {
             canvas.DrawPath(lip, line);

@@ -49,7 +49,7 @@ internal static class PhotoCharacter
     private static void DrawFrame(SKCanvas canvas)
     {
         // Centred on the disc's edge, so it hides the photo's cut whatever is under it.
-        using var ring = Style.Stroke(Outline, 9f);
+        using var ring = Style.Stroke(Outline, 8f);
         canvas.DrawCircle(FaceCentre, FaceRadius, ring);
         using var shine = Style.Stroke(Style.Alpha(SKColors.White, 0.7f), 3f);
         using var arc = new SKPath();

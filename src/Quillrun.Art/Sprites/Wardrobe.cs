@@ -50,7 +50,7 @@ internal static class Wardrobe
 
     public static CharacterPart SpadeTail(SKColor color, SKColor tip) => new Worn(PartLayer.Back, (c, f) =>
     {
-        var x = f.Body.Right;
+        var x = f.Body.Right - 8f;
         var y = f.Body.Bottom;
         using var line = new SKPath();
         line.MoveTo(x - 30f, y - 18f);
@@ -120,8 +120,8 @@ internal static class Wardrobe
             wing.QuadTo(30f, -6f, 22f, 10f);
             wing.QuadTo(12f, 2f, 0f, 12f);
             wing.Close();
-            var at = new SKPoint(f.Cx + (side * (f.Rx - 22f)), f.Cy - 26f);
-            wing.Transform(SKMatrix.CreateScale(side, 1f).PostConcat(SKMatrix.CreateRotationDegrees(side * lift)).PostConcat(SKMatrix.CreateTranslation(at.X, at.Y)));
+            var at = new SKPoint(f.Cx + (side * (f.Rx - 28f)), f.Cy - 26f);
+            wing.Transform(SKMatrix.CreateScale(side * 0.9f, 0.9f).PostConcat(SKMatrix.CreateRotationDegrees(side * lift)).PostConcat(SKMatrix.CreateTranslation(at.X, at.Y)));
             CharacterKit.Inked(c, f, wing, CharacterKit.Lit(wing, membrane));
             using var bone = Style.Stroke(Style.Darken(color, 0.2f), 3f);
             using var bones = new SKPath();
@@ -129,7 +129,7 @@ internal static class Wardrobe
             bones.LineTo(42f, 0f);
             bones.MoveTo(8f, 2f);
             bones.LineTo(22f, 8f);
-            bones.Transform(SKMatrix.CreateScale(side, 1f).PostConcat(SKMatrix.CreateRotationDegrees(side * lift)).PostConcat(SKMatrix.CreateTranslation(at.X, at.Y)));
+            bones.Transform(SKMatrix.CreateScale(side * 0.9f, 0.9f).PostConcat(SKMatrix.CreateRotationDegrees(side * lift)).PostConcat(SKMatrix.CreateTranslation(at.X, at.Y)));
             c.DrawPath(bones, bone);
         }
     });
@@ -137,7 +137,7 @@ internal static class Wardrobe
     public static CharacterPart Antenna(SKColor stalk, SKColor bulb, float dx = 0f) => new Worn(PartLayer.Back, (c, f) =>
     {
         var x = f.Cx + dx;
-        var top = f.Body.Top - 34f;
+        var top = f.Body.Top - 28f;
         using var line = new SKPath();
         line.MoveTo(x, f.Body.Top + 12f);
         line.LineTo(x, top);
@@ -206,7 +206,7 @@ internal static class Wardrobe
         CharacterKit.Inked(c, f, rounded, SKShader.CreateRadialGradient(new SKPoint(f.Cx - 40f, top + 10f), 150f,
             [SKColors.White, shell, Style.Darken(shell, 0.12f)], [0f, 0.55f, 1f], SKShaderTileMode.Clamp));
         using var dots = Style.Fill(speckle);
-        foreach (var (dx, dy, r) in new[] { (-46f, 34f, 5f), (-20f, 54f, 3.5f), (30f, 40f, 4.5f), (54f, 22f, 3f), (10f, 66f, 3f) })
+        foreach (var (dx, dy, r) in new[] { (-48f, 16f, 5f), (-20f, 34f, 3.5f), (30f, 24f, 4.5f), (58f, 10f, 3f), (6f, 44f, 3f) })
         {
             c.DrawCircle(f.Cx + dx, top + dy, r, dots);
         }
@@ -221,10 +221,10 @@ internal static class Wardrobe
         brim.AddOval(new SKRect(f.Cx - 84f, brimY - 14f, f.Cx + 84f, brimY + 14f));
         using var cone = new SKPath();
         cone.MoveTo(f.Cx - 56f, brimY);
-        cone.CubicTo(f.Cx - 40f, brimY - 44f, f.Cx - 12f, brimY - 74f, f.Cx + 10f, brimY - 78f);
-        cone.QuadTo(f.Cx + 38f, brimY - 84f, f.Cx + 60f, brimY - 66f);
-        cone.QuadTo(f.Cx + 32f, brimY - 68f, f.Cx + 24f, brimY - 54f);
-        cone.CubicTo(f.Cx + 30f, brimY - 34f, f.Cx + 44f, brimY - 16f, f.Cx + 56f, brimY);
+        cone.CubicTo(f.Cx - 40f, brimY - 40f, f.Cx - 12f, brimY - 66f, f.Cx + 10f, brimY - 70f);
+        cone.QuadTo(f.Cx + 38f, brimY - 76f, f.Cx + 60f, brimY - 60f);
+        cone.QuadTo(f.Cx + 32f, brimY - 62f, f.Cx + 24f, brimY - 50f);
+        cone.CubicTo(f.Cx + 30f, brimY - 32f, f.Cx + 44f, brimY - 15f, f.Cx + 56f, brimY);
         cone.QuadTo(f.Cx, brimY + 12f, f.Cx - 56f, brimY);
         cone.Close();
         var shade = Style.Vertical(brimY - 100f, brimY + 14f, Style.Lighten(color, 0.2f), Style.Darken(color, 0.12f));
@@ -247,7 +247,7 @@ internal static class Wardrobe
         c.Restore();
         using var gold = Style.Fill(star);
         using var edge = Style.Stroke(Style.Darken(star, 0.4f), 2f);
-        foreach (var (dx, dy, r) in new[] { (-16f, -36f, 10f), (8f, -60f, 6.5f), (22f, -24f, 6f) })
+        foreach (var (dx, dy, r) in new[] { (-16f, -32f, 10f), (8f, -54f, 6.5f), (22f, -22f, 6f) })
         {
             using var s = Style.Star(f.Cx + dx, brimY + dy, r, r * 0.45f, 5, 90f, 1.5f);
             c.DrawPath(s, edge);
@@ -255,7 +255,7 @@ internal static class Wardrobe
         }
 
         using var moon = new SKPath();
-        moon.AddCircle(f.Cx + 56f, brimY - 66f, 7f);
+        moon.AddCircle(f.Cx + 56f, brimY - 60f, 7f);
         c.DrawPath(moon, edge);
         c.DrawPath(moon, gold);
     });

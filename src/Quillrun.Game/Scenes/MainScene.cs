@@ -36,8 +36,8 @@ public static class MainScene
     /// <summary>Half the side of the square beyond which arrows retire; just outside the spawn ring.</summary>
     public const float BoundsHalfSize = 5.8f;
 
-    /// <summary>The character's drawing (256 px) at this scale stands about 0.7 units wide on the field.</summary>
-    public const float CharacterScale = 0.42f;
+    /// <summary>The character's drawing (256 px) at this scale stands about 0.85 units wide on the field.</summary>
+    public const float CharacterScale = 0.5f;
 
     /// <summary>Arrow sprites are drawn at twice their size on the field.</summary>
     public const float ArrowSpriteScale = 0.5f;
@@ -212,7 +212,7 @@ public static class MainScene
 
         // The body's outline: an octagon a little inside the drawn character, so grazes feel fair.
         var body = obj.AddComponent<PolygonCollider2D>();
-        body.Points = Polygon(8, 0.3f, new Vector2(0f, -0.04f));
+        body.Points = Polygon(8, 0.32f, new Vector2(0f, -0.04f));
         data.Col = body;
 
         var visual = new SceneObject("MainSprite", obj.Transform);
@@ -222,7 +222,7 @@ public static class MainScene
         data._Skin = skin;
 
         var shield = SpriteObject("Shield", obj.Transform, "fx/shield", Vector3.Zero, OrderShield);
-        shield.Transform.LocalScale = new Vector3(0.42f, 0.42f, 1f);
+        shield.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         shield.SceneObject.AddComponent<_Game_Player_Update_2_Shield>();
         shield.SceneObject.SetActive(false);
         data.Child_Effect_Shield = shield.SceneObject;
@@ -284,22 +284,25 @@ public static class MainScene
         var menu = game.AddComponent(new _Game_Manager_1_Menu { Enable_Destroy = true });
 
         // [0] the clock, [1] the star balance, [2] the joystick, then what lies over it.
-        var clockPill = Image("HUD_Clock", gameRect, "panel/pill", Top, new Vector2(0f, -125f), new Vector2(640f, 160f));
+        var clockPill = Image("HUD_Clock", gameRect, "panel/pill", Top, new Vector2(0f, -120f), new Vector2(560f, 150f));
         clockPill.Type = ImageType.Sliced;
         clockPill.RaycastTarget = false;
-        data.Timer_inGame = WidgetFactory.Timer(clockPill.Transform, "Timer_inGame", Centre, Vector2.Zero, hours: false, hundredths: true, digitScale: 0.9f);
+        clockPill.SceneObject.AddComponent<HudPlate>();
+        data.Timer_inGame = WidgetFactory.Timer(clockPill.Transform, "Timer_inGame", Centre, Vector2.Zero, hours: false, hundredths: true, digitScale: 0.8f);
 
-        var starPill = Image("HUD_Star", gameRect, "panel/pill", TopRight, new Vector2(-185f, -125f), new Vector2(310f, 120f));
+        var starPill = Image("HUD_Star", gameRect, "panel/pill", TopRight, new Vector2(-160f, -262f), new Vector2(270f, 104f));
         starPill.Type = ImageType.Sliced;
         starPill.RaycastTarget = false;
-        var starIcon = Image("Icon", starPill.Transform, "icon/star", new Vector2(0f, 0.5f), new Vector2(58f, 4f), new Vector2(96f, 96f));
+        starPill.Color = HudPlate.Smoky;
+        var starIcon = Image("Icon", starPill.Transform, "icon/star", new Vector2(0f, 0.5f), new Vector2(52f, 3f), new Vector2(84f, 84f));
         starIcon.RaycastTarget = false;
-        data.Value_HoldStar = WidgetFactory.Value(starPill.Transform, "Value_HoldStar", new Vector2(1f, 0.5f), new Vector2(170f, 78f), new Vector2(-108f, 0f),
-            _Value.Array._2_Right, _Value.NumberColor._0_White, 0.6f);
+        data.Value_HoldStar = WidgetFactory.Value(starPill.Transform, "Value_HoldStar", new Vector2(1f, 0.5f), new Vector2(164f, 70f), new Vector2(-104f, 0f),
+            _Value.Array._2_Right, _Value.NumberColor._0_White, 0.55f);
 
         var joystick = BuildJoystick(gameRect);
 
-        var pause = WidgetFactory.CircleButton(gameRect, "Button_Pause", "button/round", "icon/pause", TopLeft, new Vector2(105f, -125f), 130f);
+        var pause = WidgetFactory.CircleButton(gameRect, "Button_Pause", "button/round", "icon/pause", TopLeft, new Vector2(100f, -120f), 130f);
+        ThemeTinted(pause.Icon);
         menu.Button_Pause = pause;
 
         menu.Menu_Pause = BuildPauseMenu(world, gameRect);
@@ -343,6 +346,7 @@ public static class MainScene
         var inside = Image("InSide", root, "panel/popup", Centre, new Vector2(0f, 80f), new Vector2(620f, 460f));
         inside.Type = ImageType.Sliced;
         var cont = WidgetFactory.CircleButton(inside.Transform, "Button_Continue", "button/round", "icon/play", Centre, Vector2.Zero, 220f);
+        ThemeTinted(cont.Icon);
 
         var countdown = Image("Child_Countdown", root, "digit/3", Centre, new Vector2(0f, 120f));
         countdown.RaycastTarget = false;
@@ -375,7 +379,17 @@ public static class MainScene
         var crown = Image("Icon_Best", panel.Transform, "icon/star", Top, new Vector2(-170f, -225f), new Vector2(72f, 72f));
         crown.RaycastTarget = false;
         screen.Button_Restart = WidgetFactory.CircleButton(panel.Transform, "Button_Restart", "button/round", "icon/restart", new Vector2(0.5f, 0f), new Vector2(0f, 125f), 180f);
+        ThemeTinted(screen.Button_Restart.Icon);
         return root.SceneObject;
+    }
+
+    /// <summary>White icons on white buttons take the theme's strong colour, and follow it when the theme changes.</summary>
+    private static void ThemeTinted(UIImage? icon)
+    {
+        if (icon is not null)
+        {
+            icon.SceneObject.AddComponent(new _Image_Canvas { Type = _Image.Type_Skin.Stage, type_Color = _Image_Canvas.Type_Color._2_Heavy });
+        }
     }
 
     /// <summary>A regular polygon, first corner straight up, counter-clockwise.</summary>

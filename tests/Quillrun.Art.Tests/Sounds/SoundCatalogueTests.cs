@@ -21,7 +21,14 @@ public sealed class RenderedCatalogue
     public AudioLibrary Library { get; }
 }
 
-public sealed class SoundCatalogueTests(RenderedCatalogue catalogue) : IClassFixture<RenderedCatalogue>
+[CollectionDefinition(Name)]
+public sealed class RenderedSounds : ICollectionFixture<RenderedCatalogue>
+{
+    public const string Name = "Rendered sounds";
+}
+
+[Collection(RenderedSounds.Name)]
+public sealed class SoundCatalogueTests(RenderedCatalogue catalogue)
 {
     private const int FullScale = 32767;
 
@@ -42,6 +49,17 @@ public sealed class SoundCatalogueTests(RenderedCatalogue catalogue) : IClassFix
         return names;
     }
 
+    public static TheoryData<string, float, float> MusicLoops()
+    {
+        var loops = new TheoryData<string, float, float> { { SoundCatalogue.DemoMusic, 12f, 20f } };
+        for (var theme = 0; theme < SoundCatalogue.ThemeCount; theme++)
+        {
+            loops.Add(SoundCatalogue.ThemeMusic(theme), 24f, 40f);
+        }
+
+        return loops;
+    }
+
     [Fact]
     public void Every_name_is_unique_and_registers_a_sound_of_its_own()
     {
@@ -50,6 +68,19 @@ public sealed class SoundCatalogueTests(RenderedCatalogue catalogue) : IClassFix
         Assert.All(SoundCatalogue.Names, name => Assert.Equal(name, catalogue.Library.Get(name).Name));
         Assert.Empty(catalogue.Lines.Lines);
         Assert.Null(SoundCatalogue.Render("ui/none"));
+
+        Assert.All(Enumerable.Range(0, SoundCatalogue.ThemeCount), t => Assert.Contains(SoundCatalogue.ThemeMusic(t), SoundCatalogue.Names));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SoundCatalogue.ThemeMusic(SoundCatalogue.ThemeCount));
+        Assert.Throws<ArgumentOutOfRangeException>(() => SoundCatalogue.ThemeMusic(-1));
+    }
+
+    [Fact]
+    public void Rendering_one_sound_alone_gives_the_same_sound_as_rendering_them_all()
+    {
+        foreach (var name in new[] { SoundCatalogue.ThemeMusic(1), SoundCatalogue.Potion })
+        {
+            Assert.Equal(catalogue.Library.Get(name).Samples, SoundCatalogue.Render(name)!.Samples);
+        }
     }
 
     [Theory]
@@ -68,14 +99,15 @@ public sealed class SoundCatalogueTests(RenderedCatalogue catalogue) : IClassFix
         }
     }
 
-    [Fact]
-    public void The_music_loops_without_a_seam_the_step_from_its_last_sample_to_its_first_is_an_ordinary_one()
+    [Theory]
+    [MemberData(nameof(MusicLoops))]
+    public void The_music_loops_without_a_seam_the_step_from_its_last_sample_to_its_first_is_an_ordinary_one(string name, float shortest, float longest)
     {
-        var music = catalogue.Library.Get(SoundCatalogue.DemoMusic);
+        var music = catalogue.Library.Get(name);
         var samples = music.Samples;
         var channels = music.Channels;
 
-        Assert.InRange(music.Length, 12f, 20f);
+        Assert.InRange(music.Length, shortest, longest);
         for (var c = 0; c < channels; c++)
         {
             var steps = new int[music.FrameCount - 1];
@@ -95,18 +127,17 @@ public sealed class SoundCatalogueTests(RenderedCatalogue catalogue) : IClassFix
     [Fact]
     public void The_music_sits_under_every_effect()
     {
-        var music = Peak(catalogue.Library.Get(SoundCatalogue.DemoMusic));
+        var music = SoundCatalogue.Names.Where(n => n.StartsWith("music/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(SoundCatalogue.ThemeCount + 1, music.Count);
 
-        foreach (var name in SoundCatalogue.Names)
+        var loudest = music.Max(n => Peak(catalogue.Library.Get(n)));
+        foreach (var name in SoundCatalogue.Names.Except(music))
         {
-            if (name != SoundCatalogue.DemoMusic)
-            {
-                Assert.True(music < Peak(catalogue.Library.Get(name)), $"The music peaks above '{name}'.");
-            }
+            Assert.True(loudest < Peak(catalogue.Library.Get(name)), $"Some music peaks above '{name}'.");
         }
     }
 
-    private static int Peak(AudioClip clip)
+    internal static int Peak(AudioClip clip)
     {
         var peak = 0;
         foreach (var s in clip.Samples)

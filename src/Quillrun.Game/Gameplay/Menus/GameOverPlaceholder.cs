@@ -1,4 +1,5 @@
 using Quillrun.Engine.Objects;
+using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.MainMenu;
 using Quillrun.Game.Widgets;
@@ -27,6 +28,25 @@ public sealed class GameOverPlaceholder : Behaviour
         profile._SetScore(session.timer_Game);
         Timer_Last?._SetTimer(profile.Score_Last);
         Timer_High?._SetTimer(profile.Score_High);
+        Tint(Timer_Last, profile.SkinIndex_Stage);
+        Tint(Timer_High, profile.SkinIndex_Stage);
+    }
+
+    /// <summary>The digits are white; on the pale panel they take the theme's text colour.</summary>
+    private static void Tint(_Timer? timer, int theme)
+    {
+        if (timer is null)
+        {
+            return;
+        }
+
+        var digits = new List<UIImage>();
+        timer.SceneObject.GetComponentsInChildren(digits, includeInactive: true);
+        var colour = ThemeColours.Text(theme);
+        foreach (var digit in digits)
+        {
+            digit.Color = colour;
+        }
     }
 
     protected override void Update()
