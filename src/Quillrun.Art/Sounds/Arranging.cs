@@ -38,9 +38,6 @@ internal static class Arranging
     /// <summary>The pitch classes of a major scale on a root.</summary>
     public static int[] Major(int root) => Array.ConvertAll([0, 2, 4, 5, 7, 9, 11], i => (root + i) % 12);
 
-    /// <summary>The pitch classes of a minor (aeolian) scale on a root.</summary>
-    public static int[] Minor(int root) => Array.ConvertAll([0, 2, 3, 5, 7, 8, 10], i => (root + i) % 12);
-
     /// <summary>A chord strummed low to high, each string <paramref name="spread"/> seconds after the last and a little softer.</summary>
     public static void Strum(
         NoteCache notes, SoundBuffer buffer, int frame, ReadOnlySpan<int> chord, double hold, float gain, StringTone tone, uint seed,

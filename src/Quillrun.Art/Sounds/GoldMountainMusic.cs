@@ -25,7 +25,7 @@ internal static class GoldMountainMusic
     private static readonly WindTone Harmonica = new(
         new Wavetable([1f, 0.5f, 0.45f, 0.25f, 0.18f, 0.1f, 0.06f, 0.04f]),
         new Adsr(0.02, 0.12, 0.8f, 0.07), Breath: 0.05f, Chiff: 0.04f,
-        VibratoRate: 5.6, VibratoDepth: 0.12, VibratoDelay: 0.28, Scoop: 0.5, ScoopTime: 0.07);
+        VibratoRate: 5.6, VibratoDepth: 0.12, VibratoDelay: 0.28, Scoop: 0.4, ScoopTime: 0.06);
 
     private static readonly StringTone Banjo = new(Decay: 0.9, Brightness: 0.75f, Pick: 0.1f, Softness: 0.25f, Release: 0.05);
 

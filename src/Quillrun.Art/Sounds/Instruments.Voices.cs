@@ -82,12 +82,6 @@ public static partial class Instruments
         new(1, 1f, 2.6), new(1.004, 0.7f, 2.6), new(2.71, 0.3f, 1.4), new(2.716, 0.22f, 1.4), new(5.15, 0.08f, 0.6),
     ];
 
-    /// <summary>A hollow wooden block.</summary>
-    public static readonly Partial[] WoodBlock =
-    [
-        new(1, 1f, 0.035), new(2.57, 0.3f, 0.018), new(4.3, 0.08f, 0.01),
-    ];
-
     /// <summary>
     /// A plucked string (Karplus–Strong): a burst of noise, shaped by the pluck, circulating in a
     /// delay line one period long through a damping filter and a fractional all-pass that tunes it.

@@ -54,8 +54,6 @@ internal sealed class MusicLoop
 
     public int Frames { get; }
 
-    public double Duration => (double)Frames / SoundBuffer.SampleRate;
-
     /// <summary>A seed for a note's noise from where it is and which part plays it.</summary>
     public static uint Seed(double beat, int voice) => (uint)((int)Math.Round(beat * 96) * 2654435761u) ^ (uint)(voice * 40503);
 
@@ -88,21 +86,6 @@ internal sealed class MusicLoop
 
     /// <summary>A render that is driven a part at a time, so a caller can spread many pieces' parts over its threads.</summary>
     public LoopRender Begin(string name, Room room, Part[] parts, BufferPool? pool = null) => new(this, name, room, parts, pool);
-
-    /// <summary>A loudness close to how loud music sounds: RMS after a gentle lift above 1.5 kHz and a cut of the deep bass.</summary>
-    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
-    public static double Loudness(float[] samples)
-    {
-        var weighting = new Weighting();
-        var sum = 0.0;
-        foreach (var x in samples)
-        {
-            var y = weighting.Process(x);
-            sum += y * y;
-        }
-
-        return 10 * Math.Log10(Math.Max(1e-12, sum / samples.Length));
-    }
 
     /// <summary>
     /// Clears DC and sub-bass rumble and the air above the music, brings the loop to
@@ -193,7 +176,10 @@ internal sealed class MusicLoop
     }
 }
 
-/// <summary>The weighting of <see cref="MusicLoop.Loudness"/>: the deep bass cut, a lift above 1.5 kHz.</summary>
+/// <summary>
+/// How loud music sounds, roughly: the deep bass counts for less and what lies above 1.5 kHz for a
+/// little more, so a loop heavy in bass is not turned down for energy the ear hardly hears.
+/// </summary>
 internal struct Weighting()
 {
     private LowPass _rumble = new(60f);
@@ -226,7 +212,7 @@ internal sealed class BufferPool(int frames)
             _free.TryPop(out samples);
         }
 
-        return new SoundBuffer(samples ?? new float[Frames], frames, circular: true);
+        return new SoundBuffer(samples ?? SoundBuffer.Fresh(Frames), frames, circular: true);
     }
 
     /// <summary>Takes back a buffer, which it silences; it must no longer be used.</summary>

@@ -23,8 +23,8 @@ public sealed class SoundBuffer
         Frames = frames;
         Channels = channels;
         Circular = circular;
-        Left = new float[frames];
-        Right = channels == 2 ? new float[frames] : Left;
+        Left = Fresh(frames);
+        Right = channels == 2 ? Fresh(frames) : Left;
     }
 
     /// <summary>A mono buffer over the first <paramref name="frames"/> of a silent array that is lent, not owned.</summary>
@@ -424,6 +424,24 @@ public sealed class SoundBuffer
     /// <summary>Frames until a loop of that length and feedback has fallen by 80 dB.</summary>
     private static int RingOut(int length, float feedback) =>
         feedback <= 0f ? length : (int)Math.Min(int.MaxValue / 2, length * Math.Ceiling(-4.0 / Math.Log10(feedback)));
+
+    /// <summary>
+    /// A silent array whose memory has been written once a page. Fresh memory that is read first
+    /// (every <c>+=</c> of a mix reads) is mapped to the system's shared page of zeros and copied on
+    /// the first write, and each copy interrupts every core running one of the process's threads
+    /// to flush its TLB: with many buffers filling side by side that cost more than the rendering.
+    /// </summary>
+    internal static float[] Fresh(int length)
+    {
+        const int FloatsPerPage = 4096 / sizeof(float);
+        var samples = new float[length];
+        for (var i = 0; i < length; i += FloatsPerPage)
+        {
+            samples[i] = 0f;
+        }
+
+        return samples;
+    }
 
     /// <summary>Brings a frame past either end of a loop back inside it; false for a plain buffer.</summary>
     private bool WrapInto(ref int frame)

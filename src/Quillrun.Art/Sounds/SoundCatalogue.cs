@@ -14,7 +14,6 @@ public static class SoundCatalogue
     public const string Popup = "ui/popup";
     public const string Theme = "ui/theme";
     public const string Bonus = "sfx/bonus";
-    public const string DemoMusic = "music/demo";
     public const string GameOverFail = "sfx/gameover/fail";
     public const string GameOverHigh = "sfx/gameover/high";
     public const string Potion = "sfx/potion";
@@ -32,7 +31,6 @@ public static class SoundCatalogue
         (GameOverFail, Jingles.GameOverFail),
         (GameOverHigh, Jingles.GameOverHigh),
         (Potion, Jingles.Potion),
-        (DemoMusic, Sounds.DemoMusic.Render),
     ];
 
     /// <summary>The theme music first, then the rest.</summary>
@@ -69,8 +67,8 @@ public static class SoundCatalogue
 
     /// <summary>
     /// Renders every sound, side by side on the thread pool, in the order of <see cref="Names"/>. A
-    /// music loop is a few seconds of work for one core, so each is split into its instruments'
-    /// parts and every part is a task of its own; the part that completes a loop finishes it.
+    /// music loop is far more work than any effect, so each is split into its instruments' parts
+    /// and every part is a task of its own; the part that completes a loop finishes it.
     /// </summary>
     public static AudioClip[] RenderAll()
     {
@@ -78,7 +76,6 @@ public static class SoundCatalogue
         var loops = new LoopRender[ThemeCount];
         var pool = Sounds.ThemeMusic.Pool();
 
-        // The other sounds first: the demo loop is the longest single task.
         var tasks = new List<(int Loop, int Part)>();
         for (var i = Effects.Length - 1; i >= 0; i--)
         {

@@ -3,8 +3,8 @@ namespace Quillrun.Art.Sounds;
 /// <summary>
 /// The temple: a mysterious piece on the pentatonic A–B–C–E–F at 100 beats a minute, sixteen bars
 /// (38.4 s). A koto repeats a figure over a low drone while a bamboo flute bends into its long
-/// notes; hand drums join after four bars, the koto fills out in the second half and sweeps up its
-/// strings at the end of each half, and a singing bowl sounds at each half's start.
+/// notes; the hand drums fill in after four bars, the koto fills out its figure in the second half
+/// and sweeps up its strings at the end of each half, and a singing bowl sounds at each half's start.
 /// </summary>
 internal static class TempleMusic
 {
@@ -39,7 +39,7 @@ internal static class TempleMusic
     private static readonly WindTone Flute = new(
         new Wavetable([1f, 0.22f, 0.07f, 0.03f]),
         new Adsr(0.08, 0.2, 0.8f, 0.15), Breath: 0.22f, Chiff: 0.08f,
-        VibratoRate: 4.8, VibratoDepth: 0.18, VibratoDelay: 0.45, Scoop: 1.0, ScoopTime: 0.14);
+        VibratoRate: 4.8, VibratoDepth: 0.18, VibratoDelay: 0.45, Scoop: 0.6, ScoopTime: 0.12);
 
     private static readonly Wavetable DroneTimbre = new([1f, 0.3f, 0.12f, 0.05f]);
 

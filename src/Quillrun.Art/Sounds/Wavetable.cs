@@ -21,7 +21,6 @@ public sealed class Wavetable
     /// <summary>Sine harmonics 1, 2, 3… at the given levels, scaled to a peak of 1.</summary>
     public Wavetable(ReadOnlySpan<float> harmonics)
     {
-        HarmonicCount = harmonics.Length;
         var peak = 0f;
         for (var i = 0; i <= Size; i++)
         {
@@ -40,8 +39,6 @@ public sealed class Wavetable
             _table[i] /= peak;
         }
     }
-
-    public int HarmonicCount { get; }
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public float At(uint phase)

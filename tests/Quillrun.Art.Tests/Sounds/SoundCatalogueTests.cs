@@ -51,7 +51,7 @@ public sealed class SoundCatalogueTests(RenderedCatalogue catalogue)
 
     public static TheoryData<string, float, float> MusicLoops()
     {
-        var loops = new TheoryData<string, float, float> { { SoundCatalogue.DemoMusic, 12f, 20f } };
+        var loops = new TheoryData<string, float, float>();
         for (var theme = 0; theme < SoundCatalogue.ThemeCount; theme++)
         {
             loops.Add(SoundCatalogue.ThemeMusic(theme), 24f, 40f);
@@ -128,7 +128,7 @@ public sealed class SoundCatalogueTests(RenderedCatalogue catalogue)
     public void The_music_sits_under_every_effect()
     {
         var music = SoundCatalogue.Names.Where(n => n.StartsWith("music/", StringComparison.Ordinal)).ToList();
-        Assert.Equal(SoundCatalogue.ThemeCount + 1, music.Count);
+        Assert.Equal(SoundCatalogue.ThemeCount, music.Count);
 
         var loudest = music.Max(n => Peak(catalogue.Library.Get(n)));
         foreach (var name in SoundCatalogue.Names.Except(music))

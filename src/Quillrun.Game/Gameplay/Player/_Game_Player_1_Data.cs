@@ -75,7 +75,12 @@ public class _Game_Player_1_Data : Behaviour
         }
 
         _Item_Potion_Timer = PotionSeconds;
-        Sound_Item_Potion?.Play();
+        if (Sound_Item_Potion is not null)
+        {
+            // Effects follow the profile's switch, like the arrows' sounds.
+            Sound_Item_Potion.Volume = _Singleton<_Data>._Instance?.Enable_Effect ?? true ? 1f : 0f;
+            Sound_Item_Potion.Play();
+        }
         _Skin?.Set_Color_Red();
         var backdrop = BackdropCharacter;
         if (backdrop is not null)
