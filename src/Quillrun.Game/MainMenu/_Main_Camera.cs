@@ -17,11 +17,12 @@ public class _Main_Camera : Behaviour
     public Transform? Background;
     public Transform? PlayerAnchor;
 
+    private Camera? _camera;
     private float _baseSize;
 
     protected override void Start()
     {
-        var camera = SceneObject.GetComponent<Camera>();
+        var camera = _camera = SceneObject.GetComponent<Camera>();
         if (camera is null)
         {
             return;
@@ -54,7 +55,7 @@ public class _Main_Camera : Behaviour
 
     protected override void LateUpdate()
     {
-        var camera = SceneObject.GetComponent<Camera>();
+        var camera = _camera;
         if (camera is not null && _baseSize > 0f)
         {
             FitWidth(camera);

@@ -77,7 +77,7 @@ public static class MainScene
         var backdrop = BuildBackdrop(world);
         var anchor = new SceneObject("PlayerAnchor");
         anchor.Transform.LocalPosition = FieldCentre;
-        var fields = BuildField(world, anchor.Transform, backdrop);
+        var fields = BuildField(anchor.Transform, backdrop);
         var play = BuildPlayField(world, anchor.Transform);
 
         var canvasObject = new SceneObject(world, "Canvas", null, rect: true);
@@ -143,7 +143,7 @@ public static class MainScene
     }
 
     /// <summary>The field of each theme (one shows at a time) over a soft underlay tinted per theme.</summary>
-    private static SceneObject?[] BuildField(World world, Transform anchor, _Main_Manager_2_Background backdrop)
+    private static SceneObject?[] BuildField(Transform anchor, _Main_Manager_2_Background backdrop)
     {
         var under = SpriteObject("Field_Under", anchor, "fx/dot", Vector3.Zero, OrderFieldUnder);
         under.Transform.LocalScale = new Vector3(34f, 34f, 1f);
@@ -156,7 +156,6 @@ public static class MainScene
             fields[t] = field.SceneObject;
         }
 
-        _ = world;
         return fields;
     }
 
@@ -168,7 +167,7 @@ public static class MainScene
         var player = BuildPlayer(world, root.Transform);
 
         var pool = new SceneObject("Pool_Arrow", root.Transform);
-        var template = new Template("Arrow", parent => BuildArrow(world, parent));
+        var template = new Template("Arrow", BuildArrow);
         for (var i = 0; i < PoolSize; i++)
         {
             var arrow = template.Instantiate(pool.Transform);
@@ -237,7 +236,7 @@ public static class MainScene
         return data;
     }
 
-    private static SceneObject BuildArrow(World world, Transform? parent)
+    private static SceneObject BuildArrow(Transform? parent)
     {
         var obj = new SceneObject("Arrow", parent) { Tag = "Arrow", Layer = GameLayers.Arrow };
         var data = obj.AddComponent<_Game_Arrow_1_Data>();
@@ -256,7 +255,6 @@ public static class MainScene
         var fly = obj.AddComponent<_Game_Arrow_4_Update_ETC>();
         fly.data = data;
         fly.MainImage = image;
-        _ = world;
         return obj;
     }
 

@@ -127,8 +127,11 @@ public class _Game_Player_Update_1_ETC : Behaviour
     private bool Sweep(_Game_Player_1_Data player, Transform trf, Collider2D col, Vector2 d, float length)
     {
         var direction = length > 0.00001f ? d / length : Vector2.Zero;
-        var count = col.Cast(direction, Result, length);
+        // The path is measured in the field's units; the cast works in the world's, and a narrow
+        // screen scales the field.
         var field = trf.Parent;
+        var scale = field?.LossyScale.X ?? 1f;
+        var count = col.Cast(direction, Result, length * scale);
         for (var i = 0; i < count; i++)
         {
             var hit = Result[i];
@@ -154,7 +157,7 @@ public class _Game_Player_Update_1_ETC : Behaviour
                     continue;
                 }
 
-                WalkToArrow(player, trf, other, hit, direction);
+                WalkToArrow(player, trf, other, hit, direction, hit.Distance / scale);
                 return true;
             }
 
@@ -168,14 +171,14 @@ public class _Game_Player_Update_1_ETC : Behaviour
     }
 
     /// <summary>Steps toward an unprotected arrow on the path; dies on reaching its contact point, else rests against it.</summary>
-    private void WalkToArrow(_Game_Player_1_Data player, Transform trf, Collider2D arrow, RaycastHit2D hit, Vector2 direction)
+    private void WalkToArrow(_Game_Player_1_Data player, Transform trf, Collider2D arrow, RaycastHit2D hit, Vector2 direction, float distance)
     {
         var field = trf.Parent;
         var point3 = new Vector3(hit.Point, 0f);
         var point = field is null ? point3 : field.InverseTransformPoint(point3);
         var contact = new Vector2(point.X, point.Y);
         var step = new Vector3(direction * WalkStep, 0f);
-        for (var travelled = 0f; travelled < hit.Distance; travelled += WalkStep)
+        for (var travelled = 0f; travelled < distance; travelled += WalkStep)
         {
             var at = trf.LocalPosition;
             if (Vector2.Distance(new Vector2(at.X, at.Y), contact) <= WalkStep)
