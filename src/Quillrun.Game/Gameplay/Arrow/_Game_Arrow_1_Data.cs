@@ -79,7 +79,10 @@ public class _Game_Arrow_1_Data : Behaviour
         isOut = false;
         timer_Ice = 0f;
         SceneObject.SetActive(true);
-        audioSource?.Play();
+        if (audioSource?.Clip is not null)
+        {
+            audioSource.Play();
+        }
         if (MainImage is not null)
         {
             MainImage.Sprite = SpriteFor(_Singleton<_Manager_1_Skin>._Instance?.Prefabs_Sprite_Arrow_Idle);
