@@ -1,17 +1,31 @@
+using System.Collections;
 using System.Numerics;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Routines;
+using Quillrun.Engine.Timing;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay.Arrow;
+using Quillrun.Game.Widgets;
 
 namespace Quillrun.Game.Gameplay;
 
 /// <summary>
-/// Throws arrows at the player: owns the arrow pool, the spawn ring and the counters that decide
-/// when the next wave may start.
+/// Throws arrows at the player for the whole game: owns the arrow pool, the spawn ring, the
+/// counters that decide when the next wave may start, and the endless cycle of a free pattern,
+/// a scripted pattern and a finishing wait. The patterns themselves are in the other part of
+/// this class.
 /// </summary>
-public class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
+public partial class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
 {
+    public const int PatternCount = 16;
+    public const int MaxLevel = 5;
+
+    /// <summary>Test mode: the button that opens the list of pattern buttons.</summary>
+    public _Button? Debug_Button_ShowList;
+
+    /// <summary>Test mode: one button per scripted pattern, the list button's children in order.</summary>
+    public _Button[] Debug_Button_Patterns = [];
+
     /// <summary>The spawn ring's radius in field radii.</summary>
     public const float SpawnRingFactor = 1.2f;
 
@@ -32,12 +46,73 @@ public class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
     /// <summary>Radius of the spawn ring; 0 until the first wave is due.</summary>
     public float Distance;
 
+    /// <summary>
+    /// Candidates for the next scripted pattern as (pattern, level); only the one drawn becomes a
+    /// routine, so the others cost nothing.
+    /// </summary>
+    public List<(int Pattern, int Level)> list_Pattern = [];
+
+    /// <summary>Spawn points prepared for the free pattern.</summary>
+    public List<Vector3> listPosi = [];
+
     public List<_Game_Arrow_1_Data> Pool_Arrow = [];
     public int index_Last;
+
+    /// <summary>Every arrow created or prepared since the scene began; for tests, benchmarks and diagnostics.</summary>
+    public int ArrowsCreated;
+
+    // Made once: every pattern waits with these, so a resumed wait allocates nothing.
+    public readonly WaitSeconds Delay_1 = new(1f);
+    public readonly WaitSeconds Delay_05 = new(0.5f);
+    public readonly WaitSeconds Delay_01 = new(0.1f);
+    public readonly WaitSeconds Delay_005 = new(0.05f);
+    public readonly WaitSeconds Delay_001 = new(0.01f);
+
+    /// <summary>The tiers of the scripted patterns: every pattern and level in exactly one.</summary>
+    private static readonly (int Pattern, int Level)[][] Tiers =
+    [
+        [],
+        [(4, 1)],
+        [(4, 2), (8, 1), (8, 2)],
+        [(1, 1), (3, 1), (5, 1), (5, 2), (6, 1), (6, 2), (8, 3), (8, 4), (9, 1), (10, 1), (10, 2), (11, 1), (16, 1)],
+        [(3, 2), (4, 3), (5, 3), (6, 3), (7, 1), (9, 2), (10, 3), (11, 2), (11, 3), (13, 1), (14, 1), (15, 1), (16, 2)],
+        [(1, 2), (1, 3), (1, 4), (3, 3), (4, 4), (5, 4), (6, 4), (7, 2), (9, 3), (11, 4), (11, 5), (12, 1), (13, 2), (14, 2), (15, 2), (16, 3)],
+        [(1, 5), (3, 4), (3, 5), (7, 3), (7, 4), (9, 4), (10, 4), (12, 2), (12, 3), (13, 3), (14, 3), (15, 3), (16, 4)],
+        [(4, 5), (5, 5), (7, 5), (8, 5), (9, 5), (12, 4), (13, 4), (14, 4)],
+        [(2, 1), (2, 2), (6, 5), (10, 5), (12, 5), (13, 5), (15, 4), (16, 5)],
+        [(14, 5)],
+        [(2, 3), (2, 4), (2, 5), (15, 5)],
+    ];
+
+    /// <summary>The tiers drawn from, by stage step.</summary>
+    public static ReadOnlySpan<int> TiersFor(int step) => step switch
+    {
+        <= 3 => [3, 4, 5],
+        <= 6 => [3, 4, 5, 6],
+        <= 10 => [5, 6, 7, 8],
+        _ => [7, 8, 9, 10],
+    };
 
     protected override void Awake()
     {
         base.Awake();
+        var list = Debug_Button_ShowList?.Transform;
+        if (list is not null)
+        {
+            var buttons = new List<_Button>();
+            for (var i = 0; i < list.ChildCount; i++)
+            {
+                var button = list.GetChild(i).SceneObject.GetComponent<_Button>();
+                if (button is not null)
+                {
+                    buttons.Add(button);
+                }
+            }
+
+            Debug_Button_Patterns = [.. buttons];
+            SetPatternButtons(false);
+        }
+
         _Reset();
     }
 
@@ -65,7 +140,234 @@ public class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
 
     protected override void Update()
     {
+        Update_TestButtons();
+        Update_CheckCoroutine();
+    }
+
+    /// <summary>Test mode on: the cycle pauses and the list of patterns shows.</summary>
+    public void OpenPatternList()
+    {
+        isDebuging = true;
+        _Reset();
+        Pattern_Number = 0;
+        SetPatternButtons(true);
+    }
+
+    /// <summary>Test mode: from pattern <paramref name="number"/> at level 1, every pattern at every level in turn.</summary>
+    public void ChoosePattern(int number)
+    {
+        Pattern_Number = number;
+        Pattern_Level = 1;
+        Pattern_Numbering();
+        SetPatternButtons(false);
+    }
+
+    /// <summary>Chooses and starts the next scripted pattern.</summary>
+    public void Pattern_Numbering()
+    {
         if (Coroutine is not null)
+        {
+            StopRoutine(Coroutine);
+            Coroutine = null;
+        }
+
+        IEnumerator? next = null;
+        if (!isDebuging)
+        {
+            list_Pattern.Clear();
+            var tiers = TiersFor(Step_Stage);
+            for (var i = 0; i < tiers.Length; i++)
+            {
+                Add_PatternList(tiers[i]);
+            }
+
+            var (pattern, level) = list_Pattern[Rand.Range(0, list_Pattern.Count)];
+            next = CreatePattern(pattern, level);
+            list_Pattern.Clear();
+        }
+
+        if (Step_Stage <= 14)
+        {
+            Step_Stage++;
+        }
+
+        if (isDebuging)
+        {
+            next = CreatePattern(Pattern_Number, Pattern_Level);
+            Pattern_Level++;
+            if (Pattern_Level > MaxLevel)
+            {
+                Pattern_Number = Pattern_Number >= PatternCount ? 1 : Pattern_Number + 1;
+                Pattern_Level = 1;
+            }
+        }
+
+        if (next is not null)
+        {
+            Number_Arrow_NextStage = 0;
+            Coroutine = StartRoutine(next, "Pattern");
+        }
+    }
+
+    /// <summary>Appends the scripted patterns of tier <paramref name="Lv"/>; an unknown tier adds nothing.</summary>
+    public void Add_PatternList(int Lv)
+    {
+        if (Lv < 0 || Lv >= Tiers.Length)
+        {
+            return;
+        }
+
+        var tier = Tiers[Lv];
+        for (var i = 0; i < tier.Length; i++)
+        {
+            list_Pattern.Add(tier[i]);
+        }
+    }
+
+    /// <summary>Scripted pattern <paramref name="number"/> (1-16) as a routine not yet started; null for any other number.</summary>
+    public IEnumerator? CreatePattern(int number, int Lv) => number switch
+    {
+        1 => Pattern1(Lv),
+        2 => Pattern2(Lv),
+        3 => Pattern3(Lv),
+        4 => Pattern4(Lv),
+        5 => Pattern5(Lv),
+        6 => Pattern6(Lv),
+        7 => Pattern7(Lv),
+        8 => Pattern8(Lv),
+        9 => Pattern9(Lv),
+        10 => Pattern10(Lv),
+        11 => Pattern11(Lv),
+        12 => Pattern12(Lv),
+        13 => Pattern13(Lv),
+        14 => Pattern14(Lv),
+        15 => Pattern15(Lv),
+        16 => Pattern16(Lv),
+        _ => null,
+    };
+
+    /// <summary>The finishing wait after scripted pattern <paramref name="PatternIndex"/>: by arrows left or by time.</summary>
+    public IEnumerator WaitArrowRemain(int Lv, int PatternIndex)
+    {
+        _ = Lv;
+        if (Time.TimeScale == 0f)
+        {
+            yield return null;
+        }
+
+        var (threshold, seconds) = FinishingRule(PatternIndex);
+        if (threshold > 0f)
+        {
+            Number_Arrow_NextStage = (int)(threshold * Number_Arrow_NextStage);
+            while (Number_Arrow_NextStage < _Number_Arrow_Remain)
+            {
+                yield return null;
+            }
+        }
+        else
+        {
+            var left = seconds;
+            while (left > 0f)
+            {
+                yield return delayTime(left, out left);
+            }
+        }
+
+        Coroutine = null;
+        Number_Arrow_NextStage = 0;
+    }
+
+    /// <summary>How a scripted pattern's finishing wait ends: a share of its arrows left, or a time.</summary>
+    public static (float Threshold, float Seconds) FinishingRule(int patternIndex) => patternIndex switch
+    {
+        1 => (0.4f, 0f),
+        2 => (0f, 1.5f),
+        3 or 4 => (0.5f, 0f),
+        5 => (0.75f, 0f),
+        6 => (0.25f, 0f),
+        7 or 8 => (0.5f, 0f),
+        9 => (0f, 1f),
+        10 => (0f, 0.5f),
+        11 => (0f, 1.5f),
+        12 => (0.75f, 0f),
+        13 => (0f, 1.5f),
+        14 => (0.75f, 0f),
+        _ => (0.25f, 0f),
+    };
+
+    /// <summary>
+    /// The largest pre-made wait not longer than <paramref name="time_input"/>, with what is left
+    /// in <paramref name="time_output"/>; below 0.01 s, none (the next frame) and nothing left.
+    /// </summary>
+    public WaitSeconds? delayTime(float time_input, out float time_output)
+    {
+        WaitSeconds? wait = time_input >= 1f ? Delay_1
+            : time_input >= 0.5f ? Delay_05
+            : time_input >= 0.1f ? Delay_01
+            : time_input >= 0.05f ? Delay_005
+            : time_input >= 0.01f ? Delay_001
+            : null;
+        time_output = wait is null ? 0f : time_input - wait.Seconds;
+        return wait;
+    }
+
+    /// <summary>Prepares <paramref name="Number"/> spawn points spread round the ring, each jittered by up to a quarter step.</summary>
+    public void SpawnArrow_SetPosi(int Number)
+    {
+        listPosi.Clear();
+        if (Number <= 0)
+        {
+            return;
+        }
+
+        var r = (data?.Player?.Field_Radi ?? Player._Game_Player_1_Data.DefaultFieldRadius) * SpawnRingFactor;
+        var step = 360f / Number;
+        for (var i = 0; i < Number; i++)
+        {
+            var j = Rand.Range(-step, step);
+            listPosi.Add(RingPoint(r, (step * i) + (j * 0.25f)));
+        }
+    }
+
+    /// <summary>Takes one of the prepared spawn points at random; each is used once.</summary>
+    public Vector3 SpawnArrow_GetRandomPosi()
+    {
+        var index = Rand.Range(0, listPosi.Count);
+        var point = listPosi[index];
+        listPosi.RemoveAt(index);
+        return point;
+    }
+
+    /// <summary>The point at <paramref name="radius"/> from the field centre, <paramref name="degrees"/> counter-clockwise from straight up, in world space.</summary>
+    public Vector3 RingPoint(float radius, float degrees)
+    {
+        var a = degrees * (MathF.PI / 180f);
+        return FieldToWorld(new Vector3(-MathF.Sin(a) * radius, MathF.Cos(a) * radius, 0f));
+    }
+
+    /// <summary>A point of the field's plane (origin at its centre) in world space.</summary>
+    public Vector3 FieldToWorld(Vector3 local) => Transform.Parent is { } field ? field.TransformPoint(local) : local;
+
+    private void Update_TestButtons()
+    {
+        if (Debug_Button_ShowList is not null && Debug_Button_ShowList._CheckTouch())
+        {
+            OpenPatternList();
+        }
+
+        for (var i = 0; i < Debug_Button_Patterns.Length; i++)
+        {
+            if (Debug_Button_Patterns[i]._CheckTouch())
+            {
+                ChoosePattern(i + 1);
+                break;
+            }
+        }
+    }
+
+    private void Update_CheckCoroutine()
+    {
+        if (Coroutine is not null || (isDebuging && Pattern_Number == 0))
         {
             return;
         }
@@ -73,6 +375,21 @@ public class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
         if (Distance == 0f && data?.Player is { } player)
         {
             Distance = player.Field_Radi * SpawnRingFactor;
+        }
+
+        if (Time.TimeScale != 0f)
+        {
+            Number_Arrow_NextStage = 0;
+            Coroutine = StartRoutine(Pattern_Free(isDebuging ? 35 : Pattern_Level_Free), nameof(Pattern_Free));
+            Pattern_Level_Free++;
+        }
+    }
+
+    private void SetPatternButtons(bool shown)
+    {
+        for (var i = 0; i < Debug_Button_Patterns.Length; i++)
+        {
+            Debug_Button_Patterns[i].SceneObject.SetActive(shown);
         }
     }
 
@@ -136,6 +453,7 @@ public class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
     {
         Number_Arrow_NextStage++;
         _Number_Arrow_Remain++;
+        ArrowsCreated++;
 
         // Round robin from just after the last one taken; that one itself is never looked at.
         for (var i = 1; i < Pool_Range; i++)
