@@ -15,11 +15,7 @@ public partial class _Game_Manager_2_Arrow
             yield return null;
         }
 
-        var delay = 1.3f - (0.05f * (Lv - 1));
-        if (!(delay > 1.05f))
-        {
-            delay = 1f;
-        }
+        var delay = FreeStartDelay(Lv);
 
         SpawnArrow_SetPosi(32);
         for (var round = 0; round < 2; round++)
@@ -76,6 +72,13 @@ public partial class _Game_Manager_2_Arrow
         }
 
         Pattern_Numbering();
+    }
+
+    /// <summary>The free pattern's first wait: 1.3 s at level 1, 0.05 s less a level, 1 s from level 6 on.</summary>
+    public static float FreeStartDelay(int Lv)
+    {
+        var delay = 1.3f - (0.05f * (Lv - 1));
+        return delay > 1.05f ? delay : 1f;
     }
 
     /// <summary>From level 6 on every wait of the free pattern is a little shorter than the last, down to 0.1 s.</summary>

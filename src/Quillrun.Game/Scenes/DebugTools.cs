@@ -12,7 +12,8 @@ namespace Quillrun.Game.Scenes;
 /// <summary>
 /// Development keys for trying the field by hand: T a ring of slow arrows aimed at the player,
 /// Y four arrows standing still around it, I freezes every arrow, S a shield, P a potion, G a
-/// gold star beside the player, 1–6 switch to that theme and start a new game.
+/// gold star beside the player, L the pattern practice list, 1–6 switch to that theme and start a
+/// new game.
 /// </summary>
 public sealed class DebugTools : Behaviour
 {
@@ -57,6 +58,11 @@ public sealed class DebugTools : Behaviour
         if (input.GetKeyDown(Key.P))
         {
             player._Item_Potion_Get();
+        }
+
+        if (input.GetKeyDown(Key.L))
+        {
+            Pool?.OpenPatternList();
         }
 
         if (input.GetKeyDown(Key.G) && Gold is not null)

@@ -30,6 +30,9 @@ public static class MainScene
 
     public const int ThemeCount = 6;
 
+    /// <summary>The launch sounds the arrows share out.</summary>
+    public const int ArrowLaunchVariants = 4;
+
     /// <summary>Arrows made with the scene; the pool grows past this when a wave needs more.</summary>
     public const int PoolSize = 40;
 
@@ -90,7 +93,7 @@ public static class MainScene
         cameraFit.Background = backdrop.Transform;
         cameraFit.PlayerAnchor = anchor.Transform;
 
-        var game = BuildGame(world, canvas, play);
+        var game = BuildGame(world, canvas, play, options.DebugTools);
         backdrop.Hierarchy_Field_Component = fields;
         backdrop._Skin_Player = play.Player._Skin;
 
@@ -167,7 +170,9 @@ public static class MainScene
         var player = BuildPlayer(world, root.Transform);
 
         var pool = new SceneObject("Pool_Arrow", root.Transform);
-        var template = new Template("Arrow", BuildArrow);
+        // Each arrow keeps one of the launch sounds at its own pitch, so a volley is a flurry, not one sample repeated.
+        var made = 0;
+        var template = new Template("Arrow", parent => BuildArrow(world, parent, made++));
         for (var i = 0; i < PoolSize; i++)
         {
             var arrow = template.Instantiate(pool.Transform);
@@ -236,7 +241,7 @@ public static class MainScene
         return data;
     }
 
-    private static SceneObject BuildArrow(Transform? parent)
+    private static SceneObject BuildArrow(World world, Transform? parent, int serial)
     {
         var obj = new SceneObject("Arrow", parent) { Tag = "Arrow", Layer = GameLayers.Arrow };
         var data = obj.AddComponent<_Game_Arrow_1_Data>();
@@ -245,7 +250,10 @@ public static class MainScene
         var col = obj.AddComponent<BoxCollider2D>();
         col.Size = new Vector2(0.14f, 0.9f);
         data.Col = col;
-        data.audioSource = obj.AddComponent<AudioSource>();
+        var launch = obj.AddComponent<AudioSource>();
+        launch.Clip = world.Sounds.Get($"sfx/arrow/{serial % ArrowLaunchVariants}");
+        launch.Pitch = 0.92f + (0.16f * ((serial * 7) % 11) / 10f);
+        data.audioSource = launch;
 
         var image = SpriteObject("MainImage", obj.Transform, "arrow/0/idle", Vector3.Zero, OrderArrow);
         image.Transform.LocalScale = new Vector3(ArrowSpriteScale, ArrowSpriteScale, 1f);
@@ -273,7 +281,7 @@ public static class MainScene
 
     private sealed record GameUi(SceneObject Joystick, UIImage BlockScreen, UIImage BlockTouch);
 
-    private static GameUi BuildGame(World world, RectTransform canvas, PlayField play)
+    private static GameUi BuildGame(World world, RectTransform canvas, PlayField play, bool practice)
     {
         var gameRect = Element("Game", canvas, Centre, Vector2.Zero);
         gameRect.Stretch();
@@ -303,6 +311,11 @@ public static class MainScene
         ThemeTinted(pause.Icon);
         menu.Button_Pause = pause;
 
+        if (practice)
+        {
+            play.Arrows.Debug_Button_ShowList = BuildPatternList(gameRect);
+        }
+
         menu.Menu_Pause = BuildPauseMenu(world, gameRect);
         menu.Menu_GameOver = BuildGameOver(gameRect);
 
@@ -330,6 +343,25 @@ public static class MainScene
         knob.RaycastTarget = false;
         pad.Child_Joystick = baseRect.SceneObject;
         return area.SceneObject;
+    }
+
+    /// <summary>
+    /// Pattern practice: a button at the bottom left opens sixteen numbered buttons; the one
+    /// chosen runs its pattern at levels 1 to 5, then the next pattern, and so on.
+    /// </summary>
+    private static _Button BuildPatternList(RectTransform parent)
+    {
+        var open = WidgetFactory.CircleButton(parent, "Debug_Button_ShowList", "button/round", "icon/play", new Vector2(0f, 0f), new Vector2(100f, 100f), 120f);
+        ThemeTinted(open.Icon);
+        for (var k = 0; k < _Game_Manager_2_Arrow.PatternCount; k++)
+        {
+            var (row, column) = (k / 4, k % 4);
+            var at = new Vector2(540f + ((column - 1.5f) * 190f) - 100f, 1160f - (row * 150f) - 100f);
+            var button = WidgetFactory.RectButton(open.Transform, $"Debug_Button_Pattern_{k + 1}", "button/rect", null, Centre, at, new Vector2(170f, 130f));
+            WidgetFactory.Value(button.Transform, "Number", Centre, new Vector2(120f, 70f), Vector2.Zero, _Value.Array._3_Center, _Value.NumberColor._1_Black, 0.55f).Value = k + 1;
+        }
+
+        return open;
     }
 
     private static SceneObject BuildPauseMenu(World world, RectTransform parent)

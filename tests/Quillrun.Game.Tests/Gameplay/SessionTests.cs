@@ -13,6 +13,9 @@ public sealed class SessionTests
     public void The_scene_opens_into_a_running_game_whose_clock_shows_the_survival_time()
     {
         using var game = new GameWorld();
+
+        // The waves would end the run long before; the clock is what is watched here.
+        game.Player.Col!.Enabled = false;
         game.H.Seconds(83.456f);
 
         var clock = game.Session.Timer_inGame!;
