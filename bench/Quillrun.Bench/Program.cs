@@ -1,3 +1,10 @@
 using BenchmarkDotNet.Running;
+using Quillrun.Bench;
+
+if (args.Length > 0 && args[0] == "--arrows")
+{
+    ArrowReport.Run(Console.Out);
+    return;
+}
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);

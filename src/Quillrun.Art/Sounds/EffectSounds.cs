@@ -3,9 +3,24 @@ using Quillrun.Engine.Audio;
 
 namespace Quillrun.Art.Sounds;
 
-/// <summary>The short interface and game sounds. Each is mono, faded at both ends and peaks a little under -3 dBFS.</summary>
+/// <summary>
+/// The short interface and game sounds. Each is mono, faded at both ends and peaks a little under
+/// -3 dBFS, except the arrows' launches, which are heard by the dozen and sit far lower.
+/// </summary>
 internal static class EffectSounds
 {
+    /// <summary>
+    /// How the launches differ: length, the string's pitch, the band the air rises through and the
+    /// noise. The pitches are no chord, so a volley does not ring out as one.
+    /// </summary>
+    private static readonly (double Seconds, double String, float AirFrom, float AirTo, uint Seed)[] Launches =
+    [
+        (0.095, 331, 850f, 2400f, 101),
+        (0.11, 289, 720f, 2050f, 211),
+        (0.08, 377, 950f, 2700f, 307),
+        (0.125, 262, 650f, 1850f, 401),
+    ];
+
     /// <summary>A soft tap: a small wooden knock that drops in pitch as it dies, with a breath of contact.</summary>
     [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static AudioClip Click(string name)
@@ -119,6 +134,51 @@ internal static class EffectSounds
         buffer.Delay(0.095, feedback: 0.35f, wet: 0.35f, damping: 5000f);
         buffer.Reverb(0.3f, roomSize: 0.4f, damping: 0.5f);
         return Finish(buffer, name, peakDb: -3f, fadeIn: 0.002, fadeOut: 0.12);
+    }
+
+    /// <summary>
+    /// An arrow leaving the bow: a soft "fwip" of air that brightens as it swells and dulls as it
+    /// goes, over a light, quickly damped twang of the string. Both swell in rather than strike, so
+    /// thirty a second blur into a flurry instead of ticking like a machine.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
+    public static AudioClip ArrowLaunch(int variant, string name)
+    {
+        var (seconds, pitch, airFrom, airTo, seed) = Launches[variant];
+        var buffer = SoundBuffer.OfSeconds(seconds);
+        var noise = new NoiseSource(seed);
+        var upper = new LowPass(airFrom * 1.4f);
+        var lower = new LowPass(airFrom * 0.7f);
+
+        // The string lands a little sharp of its pitch as it is let go.
+        var sweep = new Sweep(pitch * 1.04, pitch, 0.015);
+        var swell = 0.3 * seconds;
+        var phase = 0.0;
+        for (var k = 0; k < buffer.Frames; k++)
+        {
+            var t = (double)k / SoundBuffer.SampleRate;
+            var rising = t < swell;
+            var x = rising ? t / swell : (t - swell) / (seconds - swell);
+            if ((k & 15) == 0)
+            {
+                // Up to the top of the band by the swell's peak, then halfway back down.
+                var reach = rising ? x : 1 - (0.5 * x);
+                var centre = airFrom * MathF.Pow(airTo / airFrom, (float)reach);
+                upper.SetCutoff(centre * 1.4f);
+                lower.SetCutoff(centre * 0.7f);
+            }
+
+            var n = noise.Next();
+            var air = rising ? (float)(x * x * (3 - (2 * x))) : (float)((1 - x) * (1 - x));
+            var pluck = Math.Min(1f, (float)(t / 0.005));
+            pluck *= pluck * Decay.At(t, 0.022);
+            var twang = Oscillator.Sine(phase) + (0.4f * Oscillator.Sine(2 * phase)) + (0.15f * Oscillator.Sine(3.01 * phase));
+            buffer.Add(k, (2.2f * air * (upper.Process(n) - lower.Process(n))) + (0.3f * pluck * twang));
+            phase += sweep.At(t) / SoundBuffer.SampleRate;
+        }
+
+        buffer.LowPass(5000f);
+        return Finish(buffer, name, peakDb: -14f, fadeIn: 0.003, fadeOut: 0.025);
     }
 
     internal static AudioClip Finish(SoundBuffer buffer, string name, float peakDb, double fadeIn, double fadeOut)

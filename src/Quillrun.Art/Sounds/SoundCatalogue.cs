@@ -21,6 +21,13 @@ public static class SoundCatalogue
     /// <summary>How many stage themes have a music loop of their own.</summary>
     public const int ThemeCount = Sounds.ThemeMusic.Count;
 
+    /// <summary>How many launch sounds the arrows share out.</summary>
+    public const int ArrowLaunchVariants = 4;
+
+    // Made once, so asking for a name never allocates.
+    private static readonly string[] ArrowLaunches =
+        [.. Enumerable.Range(0, ArrowLaunchVariants).Select(v => string.Create(CultureInfo.InvariantCulture, $"sfx/arrow/{v}"))];
+
     private static readonly (string Name, Func<string, AudioClip> Render)[] Effects =
     [
         (Click, EffectSounds.Click),
@@ -31,6 +38,7 @@ public static class SoundCatalogue
         (GameOverFail, Jingles.GameOverFail),
         (GameOverHigh, Jingles.GameOverHigh),
         (Potion, Jingles.Potion),
+        .. Enumerable.Range(0, ArrowLaunchVariants).Select(v => (ArrowLaunches[v], (Func<string, AudioClip>)(name => EffectSounds.ArrowLaunch(v, name)))),
     ];
 
     /// <summary>The theme music first, then the rest.</summary>
@@ -42,6 +50,12 @@ public static class SoundCatalogue
         (uint)theme < ThemeCount
             ? string.Create(CultureInfo.InvariantCulture, $"music/theme/{theme}")
             : throw new ArgumentOutOfRangeException(nameof(theme), theme, "No such theme.");
+
+    /// <summary>The launch sound of an arrow, 0 to <see cref="ArrowLaunchVariants"/> - 1.</summary>
+    public static string ArrowLaunch(int variant) =>
+        (uint)variant < ArrowLaunchVariants
+            ? ArrowLaunches[variant]
+            : throw new ArgumentOutOfRangeException(nameof(variant), variant, "No such launch sound.");
 
     /// <summary>Renders one sound; null for a name the catalogue does not have.</summary>
     public static AudioClip? Render(string name)

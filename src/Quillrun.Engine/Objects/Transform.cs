@@ -13,6 +13,12 @@ public class Transform
     private Vector3 _localPosition;
     private float _localRotation;
     private Vector3 _localScale = Vector3.One;
+    private bool _mirror;
+
+    // Scale and rotation as a matrix, kept until either changes: every drawn sprite and every
+    // collider asks for its world matrix each frame, and the sine and cosine were most of that.
+    private Matrix3x2 _scaleRotation = Matrix3x2.Identity;
+    private bool _scaleRotationStale;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -48,23 +54,53 @@ public class Transform
     public float LocalRotation
     {
         get => _localRotation;
-        set => _localRotation = value;
+        set
+        {
+            _localRotation = value;
+            _scaleRotationStale = true;
+        }
     }
 
     public Vector3 LocalScale
     {
         get => _localScale;
-        set => _localScale = value;
+        set
+        {
+            _localScale = value;
+            _scaleRotationStale = true;
+        }
     }
 
     /// <summary>Flips the local x axis (a 180° turn about y seen in 2D).</summary>
-    public bool Mirror { get; set; }
+    public bool Mirror
+    {
+        get => _mirror;
+        set
+        {
+            _mirror = value;
+            _scaleRotationStale = true;
+        }
+    }
 
     /// <summary>Local to parent, in the plane.</summary>
-    public Matrix3x2 LocalMatrix =>
-        Matrix3x2.CreateScale(Mirror ? -_localScale.X : _localScale.X, _localScale.Y)
-        * Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f))
-        * Matrix3x2.CreateTranslation(LocalPosition.X, LocalPosition.Y);
+    public Matrix3x2 LocalMatrix
+    {
+        get
+        {
+            if (_scaleRotationStale)
+            {
+                _scaleRotation = Matrix3x2.CreateScale(_mirror ? -_localScale.X : _localScale.X, _localScale.Y)
+                    * Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f));
+                _scaleRotationStale = false;
+            }
+
+            var m = _scaleRotation;
+            var p = LocalPosition;
+            m.M31 = p.X;
+            m.M32 = p.Y;
+            return m;
+        }
+    }
 
     /// <summary>Local to world, in the plane.</summary>
     public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
@@ -96,7 +132,7 @@ public class Transform
             return MathF.Atan2(m.M12, m.M11) * (180f / MathF.PI);
         }
 
-        set => _localRotation = value - (Parent?.Rotation ?? 0f);
+        set => LocalRotation = value - (Parent?.Rotation ?? 0f);
     }
 
     /// <summary>World scale, ignoring rotation (as a lossy product of the chain).</summary>
