@@ -9,7 +9,9 @@ namespace Quillrun.Desktop.Raylib;
 /// The sound device through raylib. A non-looping voice plays a <see cref="Sound"/> built once per
 /// clip (overlapping plays of one clip get aliases of it); a looping voice streams the clip as
 /// <see cref="Music"/>, which loops without a gap. Voice ids name a slot and its generation, so an
-/// id kept past its voice's end never reaches the sound that took the slot next.
+/// id kept past its voice's end never reaches the sound that took the slot next. A clip holds at
+/// most <see cref="VoiceLimiter.VoicesPerClip"/> one-shot voices; a further play restarts the
+/// oldest, so a volley of one sound never crowds out the music.
 /// </summary>
 public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 {
@@ -21,6 +23,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
     private readonly EngineLog _log;
     private readonly Voice[] _voices = new Voice[MaxVoices];
+    private readonly VoiceLimiter _limiter = new(MaxVoices);
     private readonly List<ClipData> _loaded = [];
     private bool _reportedFull;
     private bool _disposed;
@@ -79,6 +82,16 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return -1;
         }
 
+        var data = DataOf(clip);
+        if (!loop)
+        {
+            var oldest = _limiter.VoiceToSteal(data);
+            if (oldest >= 0)
+            {
+                return Restart(_voices[oldest], volume, pitch);
+            }
+        }
+
         var voice = FreeVoice();
         if (voice is null)
         {
@@ -97,7 +110,6 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return -1;
         }
 
-        var data = DataOf(clip);
         return loop ? StartMusic(voice, data, volume, pitch) : StartSound(voice, data, volume, pitch);
     }
 
@@ -247,6 +259,23 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         var sound = alias ? Rl.LoadSoundAlias(data.Sound) : data.Sound;
         data.BaseInUse = true;
         voice.Take(data, alias, sound);
+        _limiter.Started(voice.Slot, data, loop: false);
+        Rl.SetSoundVolume(sound, Volume(volume));
+        Rl.SetSoundPitch(sound, Pitch(pitch));
+        Rl.PlaySound(sound);
+        return voice.Id;
+    }
+
+    /// <summary>
+    /// Starts a one-shot over on a voice of the same clip. Its sound or alias is kept and the voice
+    /// gets a new id, so the source that started the old play can no longer stop or bend the new one.
+    /// </summary>
+    private int Restart(Voice voice, float volume, float pitch)
+    {
+        var sound = voice.Sound;
+        Rl.StopSound(sound);
+        voice.Take(voice.Data!, voice.IsAlias, sound);
+        _limiter.Started(voice.Slot, voice.Data!, loop: false);
         Rl.SetSoundVolume(sound, Volume(volume));
         Rl.SetSoundPitch(sound, Pitch(pitch));
         Rl.PlaySound(sound);
@@ -280,6 +309,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         music.Looping = true;
         voice.Take(data, music);
+        _limiter.Started(voice.Slot, data, loop: true);
         Rl.SetMusicVolume(music, Volume(volume));
         Rl.SetMusicPitch(music, Pitch(pitch));
         Rl.PlayMusicStream(music);
@@ -361,6 +391,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             }
         }
 
+        _limiter.Released(voice.Slot);
         voice.Free();
     }
 
@@ -417,6 +448,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     {
         private int _generation;
 
+        public int Slot { get; } = slot;
+
         public int Id { get; private set; } = -1;
 
         public bool InUse => Id >= 0;
@@ -461,7 +494,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         private void Begin(ClipData data)
         {
             _generation = (_generation + 1) & GenerationMask;
-            Id = (_generation << SlotBits) | slot;
+            Id = (_generation << SlotBits) | Slot;
             Data = data;
             Paused = false;
         }

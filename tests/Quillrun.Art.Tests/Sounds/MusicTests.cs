@@ -82,7 +82,7 @@ public sealed class MusicTests(RenderedCatalogue catalogue)
         Assert.Equal(47, chords[2].Chord.BassFrom(40));
     }
 
-    private static double[] Mono(AudioClip clip)
+    internal static double[] Mono(AudioClip clip)
     {
         var x = new double[clip.FrameCount];
         for (var i = 0; i < x.Length; i++)
@@ -93,7 +93,7 @@ public sealed class MusicTests(RenderedCatalogue catalogue)
         return x;
     }
 
-    private static double Rms(double[] x, int from, int to)
+    internal static double Rms(double[] x, int from, int to)
     {
         var sum = 0.0;
         for (var i = from; i < to; i++)
@@ -104,7 +104,7 @@ public sealed class MusicTests(RenderedCatalogue catalogue)
         return Math.Sqrt(sum / (to - from));
     }
 
-    private static double Db(double rms) => 20 * Math.Log10(Math.Max(rms, 1e-9));
+    internal static double Db(double rms) => 20 * Math.Log10(Math.Max(rms, 1e-9));
 
     private static double Correlation(double[] a, double[] b, int frames)
     {
@@ -119,19 +119,23 @@ public sealed class MusicTests(RenderedCatalogue catalogue)
         return ab / Math.Sqrt(aa * bb);
     }
 
-    /// <summary>The share of a sound's energy above a frequency, from Hann-windowed spectra of stretches across it.</summary>
-    private static double ShareAbove(double[] x, double frequency)
+    /// <summary>
+    /// The share of a sound's energy above a frequency, from Hann-windowed spectra of stretches
+    /// across it; a sound shorter than a stretch is windowed whole and padded with silence.
+    /// </summary>
+    internal static double ShareAbove(double[] x, double frequency)
     {
         const int Size = 4096;
         var re = new double[Size];
         var im = new double[Size];
         var first = (int)(frequency * Size / SoundBuffer.SampleRate);
         double above = 0, total = 0;
-        for (var start = 0; start + Size <= x.Length; start += 4 * Size)
+        for (var start = 0; start == 0 || start + Size <= x.Length; start += 4 * Size)
         {
+            var length = Math.Min(Size, x.Length - start);
             for (var i = 0; i < Size; i++)
             {
-                re[i] = x[start + i] * (0.5 - (0.5 * Math.Cos(2 * Math.PI * i / Size)));
+                re[i] = i < length ? x[start + i] * (0.5 - (0.5 * Math.Cos(2 * Math.PI * i / length))) : 0;
                 im[i] = 0;
             }
 
@@ -147,7 +151,7 @@ public sealed class MusicTests(RenderedCatalogue catalogue)
         return above / total;
     }
 
-    private static void Fft(double[] re, double[] im)
+    internal static void Fft(double[] re, double[] im)
     {
         var n = re.Length;
         for (int i = 1, j = 0; i < n; i++)

@@ -35,6 +35,9 @@ public sealed class SoundCatalogueTests(RenderedCatalogue catalogue)
     // Every sound peaks around -3 dBFS; even the music, which sits lower, stays above -12 dBFS.
     private const int PeakFloor = 8231;
 
+    // The arrows' launches sit far under the rest, but not down at -20 dBFS.
+    private const int LaunchPeakFloor = FullScale / 10;
+
     // A step from silence of 1% of full scale (-40 dBFS) is below hearing as a click.
     private const int NearZero = FullScale / 100;
 
@@ -77,7 +80,7 @@ public sealed class SoundCatalogueTests(RenderedCatalogue catalogue)
     [Fact]
     public void Rendering_one_sound_alone_gives_the_same_sound_as_rendering_them_all()
     {
-        foreach (var name in new[] { SoundCatalogue.ThemeMusic(1), SoundCatalogue.Potion })
+        foreach (var name in new[] { SoundCatalogue.ThemeMusic(1), SoundCatalogue.Potion, SoundCatalogue.ArrowLaunch(2) })
         {
             Assert.Equal(catalogue.Library.Get(name).Samples, SoundCatalogue.Render(name)!.Samples);
         }
@@ -91,7 +94,7 @@ public sealed class SoundCatalogueTests(RenderedCatalogue catalogue)
         var samples = clip.Samples;
 
         Assert.Equal(SoundBuffer.SampleRate, clip.SampleRate);
-        Assert.InRange(Peak(clip), PeakFloor, FullScale - 1);
+        Assert.InRange(Peak(clip), IsLaunch(name) ? LaunchPeakFloor : PeakFloor, FullScale - 1);
         for (var c = 0; c < clip.Channels; c++)
         {
             Assert.InRange(Math.Abs((int)samples[c]), 0, NearZero);
@@ -125,17 +128,20 @@ public sealed class SoundCatalogueTests(RenderedCatalogue catalogue)
     }
 
     [Fact]
-    public void The_music_sits_under_every_effect()
+    public void The_music_sits_under_every_effect_but_the_arrows_launches()
     {
         var music = SoundCatalogue.Names.Where(n => n.StartsWith("music/", StringComparison.Ordinal)).ToList();
         Assert.Equal(SoundCatalogue.ThemeCount, music.Count);
 
         var loudest = music.Max(n => Peak(catalogue.Library.Get(n)));
-        foreach (var name in SoundCatalogue.Names.Except(music))
+        foreach (var name in SoundCatalogue.Names.Except(music).Where(n => !IsLaunch(n)))
         {
             Assert.True(loudest < Peak(catalogue.Library.Get(name)), $"Some music peaks above '{name}'.");
         }
     }
+
+    internal static bool IsLaunch(string name) =>
+        Enumerable.Range(0, SoundCatalogue.ArrowLaunchVariants).Any(v => SoundCatalogue.ArrowLaunch(v) == name);
 
     internal static int Peak(AudioClip clip)
     {
