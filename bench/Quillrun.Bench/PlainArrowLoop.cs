@@ -11,7 +11,7 @@ public sealed class PlainArrowLoop
 {
     private const float Dt = 1f / 60f;
     private const float Ring = 5.52f;
-    private const float Bounds = 5.8f;
+    private const float Bounds = 6.2f;
     private const float HalfWidth = 0.07f;
     private const float HalfLength = 0.45f;
 

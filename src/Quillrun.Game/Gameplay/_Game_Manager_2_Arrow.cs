@@ -477,6 +477,11 @@ public partial class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
         var parent = Hierarchy_Pool_Arrow?.Transform;
         var made = Prefab_Arrow?.Instantiate<_Game_Arrow_1_Data>(parent)
             ?? throw new InvalidOperationException("The arrow pool has no template to grow from.");
+
+        // A new arrow joins as the pool's arrows wait: retired and hidden. Retiring it with
+        // _IsOut would take it off the count of arrows alive that it was just added to.
+        made.isOut = true;
+        made.SceneObject.SetActive(false);
         made.Transform.Position = posi;
         made.Transform.LocalRotation = 0f;
         Pool_Arrow.Add(made);

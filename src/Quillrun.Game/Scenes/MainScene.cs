@@ -36,8 +36,11 @@ public static class MainScene
     /// <summary>Arrows made with the scene; the pool grows past this when a wave needs more.</summary>
     public const int PoolSize = 40;
 
-    /// <summary>Half the side of the square beyond which arrows retire; just outside the spawn ring.</summary>
-    public const float BoundsHalfSize = 5.8f;
+    /// <summary>
+    /// Half the side of the square beyond which arrows retire: the spawn ring (5.52) plus half an
+    /// arrow's length and a margin, so an arrow placed on the ring is wholly inside.
+    /// </summary>
+    public const float BoundsHalfSize = 6.2f;
 
     /// <summary>The character's drawing (256 px) at this scale stands about 0.85 units wide on the field.</summary>
     public const float CharacterScale = 0.5f;

@@ -108,6 +108,13 @@ public sealed class SpawnerTests
         Assert.Equal(4, arrows.Pool_Range);
         Assert.Equal(4, arrows.Pool_Arrow.Count);
         Assert.True(first.isOut, "the search never looks at the arrow taken last");
+
+        // A prepared arrow made new is hidden but still counted alive.
+        var ready = arrows.CreateArrow_Ready(centre + new Vector3(-4f, 0f, 0f), 1f, centre, 0f);
+        Assert.Equal(5, arrows.Pool_Range);
+        Assert.Equal(4, arrows._Number_Arrow_Remain);
+        Assert.False(ready.isOut);
+        Assert.False(ready.SceneObject.ActiveSelf);
     }
 
     [Fact]

@@ -21,8 +21,14 @@ public class _Game_Arrow_1_Data : Behaviour
     public Transform? TRF;
     public Rigidbody2D? rigid2D;
 
-    /// <summary>The spawner, shared by every arrow.</summary>
-    public static _Game_Manager_2_Arrow? Manager;
+    private static readonly int ManagerSlot = Engine.World.AllocateSlot();
+
+    /// <summary>The spawner, shared by every arrow of a world (each running game has its own).</summary>
+    public static _Game_Manager_2_Arrow? Manager
+    {
+        get => Engine.World.CurrentOrNull?.GetSlot(ManagerSlot) as _Game_Manager_2_Arrow;
+        set => Engine.World.CurrentOrNull?.SetSlot(ManagerSlot, value);
+    }
 
     public Vector3 Forward;
 
@@ -35,8 +41,8 @@ public class _Game_Arrow_1_Data : Behaviour
             audioSource.Volume = _Singleton<_Data>._Instance?.Enable_Effect ?? true ? 1f : 0f;
         }
 
-        // The static outlives a world; a destroyed spawner is as good as none.
-        if (Manager is null || Manager.IsDestroyed || Manager.World != World)
+        // A destroyed spawner is as good as none.
+        if (Manager is null || Manager.IsDestroyed)
         {
             Manager = _Singleton<_Game_Manager_2_Arrow>._Instance;
         }
