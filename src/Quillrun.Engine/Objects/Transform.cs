@@ -20,6 +20,11 @@ public class Transform
     private Matrix3x2 _scaleRotation = Matrix3x2.Identity;
     private bool _scaleRotationStale;
 
+    // The world pose, good while no transform of the world has changed since (see Changed).
+    private Matrix3x2 _world;
+    private float _worldZ;
+    private long _worldStamp = -1;
+
     internal Transform(SceneObject owner) => SceneObject = owner;
 
     public SceneObject SceneObject { get; }
@@ -47,7 +52,11 @@ public class Transform
     public Vector3 LocalPosition
     {
         get => GetLocalPosition();
-        set => SetLocalPosition(value);
+        set
+        {
+            SetLocalPosition(value);
+            Changed();
+        }
     }
 
     /// <summary>Rotation about z, degrees, counter-clockwise.</summary>
@@ -58,6 +67,7 @@ public class Transform
         {
             _localRotation = value;
             _scaleRotationStale = true;
+            Changed();
         }
     }
 
@@ -68,6 +78,7 @@ public class Transform
         {
             _localScale = value;
             _scaleRotationStale = true;
+            Changed();
         }
     }
 
@@ -79,31 +90,22 @@ public class Transform
         {
             _mirror = value;
             _scaleRotationStale = true;
+            Changed();
         }
     }
 
     /// <summary>Local to parent, in the plane.</summary>
-    public Matrix3x2 LocalMatrix
+    public Matrix3x2 LocalMatrix => Compose(GetLocalPosition());
+
+    /// <summary>Local to world, in the plane.</summary>
+    public Matrix3x2 WorldMatrix
     {
         get
         {
-            if (_scaleRotationStale)
-            {
-                _scaleRotation = Matrix3x2.CreateScale(_mirror ? -_localScale.X : _localScale.X, _localScale.Y)
-                    * Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f));
-                _scaleRotationStale = false;
-            }
-
-            var m = _scaleRotation;
-            var p = LocalPosition;
-            m.M31 = p.X;
-            m.M32 = p.Y;
-            return m;
+            Refresh();
+            return _world;
         }
     }
-
-    /// <summary>Local to world, in the plane.</summary>
-    public Matrix3x2 WorldMatrix => Parent is null ? LocalMatrix : LocalMatrix * Parent.WorldMatrix;
 
     public Vector3 Position
     {
@@ -152,7 +154,14 @@ public class Transform
 
     private Matrix3x2 ParentMatrix => Parent?.WorldMatrix ?? Matrix3x2.Identity;
 
-    private float WorldZ => LocalPosition.Z + (Parent?.WorldZ ?? 0f);
+    private float WorldZ
+    {
+        get
+        {
+            Refresh();
+            return _worldZ;
+        }
+    }
 
     public Vector3 TransformPoint(Vector3 local)
     {
@@ -173,6 +182,53 @@ public class Transform
     private protected virtual Vector3 GetLocalPosition() => _localPosition;
 
     private protected virtual void SetLocalPosition(Vector3 value) => _localPosition = value;
+
+    /// <summary>
+    /// Every change to any transform of the world moves the world's version on, so a cached world
+    /// pose is never read stale; between changes (drawing, the trigger pass) each is worked out once.
+    /// </summary>
+    private protected void Changed() => SceneObject.World.TransformVersion++;
+
+    private Matrix3x2 Compose(Vector3 position)
+    {
+        if (_scaleRotationStale)
+        {
+            _scaleRotation = Matrix3x2.CreateScale(_mirror ? -_localScale.X : _localScale.X, _localScale.Y)
+                * Matrix3x2.CreateRotation(_localRotation * (MathF.PI / 180f));
+            _scaleRotationStale = false;
+        }
+
+        var m = _scaleRotation;
+        m.M31 = position.X;
+        m.M32 = position.Y;
+        return m;
+    }
+
+    private void Refresh()
+    {
+        var version = SceneObject.World.TransformVersion;
+        if (_worldStamp == version)
+        {
+            return;
+        }
+
+        var position = GetLocalPosition();
+        var local = Compose(position);
+        var z = position.Z;
+        if (Parent is { } parent)
+        {
+            parent.Refresh();
+            _world = local * parent._world;
+            _worldZ = z + parent._worldZ;
+        }
+        else
+        {
+            _world = local;
+            _worldZ = z;
+        }
+
+        _worldStamp = version;
+    }
 
     /// <summary>A descendant by name or by a slash-separated path of names ("Menu/Play").</summary>
     public Transform? Find(string path)
@@ -259,6 +315,7 @@ public class Transform
         }
 
         Parent = parent;
+        Changed();
         if (parent is null)
         {
             world.AddRoot(this);
@@ -280,6 +337,7 @@ public class Transform
 
     internal void DetachForDestroy()
     {
+        Changed();
         if (Parent is null)
         {
             SceneObject.World.RemoveRoot(this);

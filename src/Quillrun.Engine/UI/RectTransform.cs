@@ -15,25 +15,65 @@ public sealed class RectTransform : Transform
 {
     private Vector2 _anchoredPosition;
     private float _z;
+    private Vector2 _anchorMin = new(0.5f, 0.5f);
+    private Vector2 _anchorMax = new(0.5f, 0.5f);
+    private Vector2 _pivot = new(0.5f, 0.5f);
+    private Vector2 _sizeDelta = new(100f, 100f);
 
     internal RectTransform(SceneObject owner)
         : base(owner)
     {
     }
 
-    public Vector2 AnchorMin { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set
+        {
+            _anchorMin = value;
+            Changed();
+        }
+    }
 
-    public Vector2 AnchorMax { get; set; } = new(0.5f, 0.5f);
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set
+        {
+            _anchorMax = value;
+            Changed();
+        }
+    }
 
-    public Vector2 Pivot { get; set; } = new(0.5f, 0.5f);
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set
+        {
+            _pivot = value;
+            Changed();
+        }
+    }
 
-    public Vector2 SizeDelta { get; set; } = new(100f, 100f);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set
+        {
+            _sizeDelta = value;
+            Changed();
+        }
+    }
 
     /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set => _anchoredPosition = value;
+        set
+        {
+            _anchoredPosition = value;
+            Changed();
+        }
     }
 
     /// <summary>The element's size in its own units.</summary>
@@ -67,6 +107,7 @@ public sealed class RectTransform : Transform
         AnchorMax = anchor;
         SizeDelta = size;
         _anchoredPosition = anchoredPosition;
+        Changed();
     }
 
     /// <summary>Fills the parent's rectangle, minus <paramref name="inset"/> on every side.</summary>
@@ -76,6 +117,7 @@ public sealed class RectTransform : Transform
         AnchorMax = Vector2.One;
         SizeDelta = new Vector2(-2f * inset, -2f * inset);
         _anchoredPosition = Vector2.Zero;
+        Changed();
     }
 
     /// <summary>Sets the size whatever the anchors (the spread is subtracted from the delta).</summary>
