@@ -18,7 +18,6 @@ public sealed class SceneRenderer
     private const int MaxCanvasMaskDepth = 7;
 
     // A cached delegate: sorting through an IComparer would wrap it in a new one every frame.
-    private static readonly Comparison<Item> ByOrder = static (x, y) => x.Order != y.Order ? x.Order.CompareTo(y.Order) : x.Sequence.CompareTo(y.Sequence);
 
     private readonly World _world;
     private readonly List<Camera> _cameras = [];
@@ -67,7 +66,7 @@ public sealed class SceneRenderer
             }
         }
 
-        _items.AsSpan(0, _itemCount).Sort(ByOrder);
+        SortItems(_items.AsSpan(0, _itemCount));
         for (var i = 0; i < _masks.Count; i++)
         {
             _masks[i].Emit(list, worldToScreen, WorldMaskBit);
@@ -298,6 +297,28 @@ public sealed class SceneRenderer
             HitNode(t.GetChild(i), screen, ref best);
         }
     }
+
+    /// <summary>
+    /// By sorting order, then collection order. Items come in hierarchy order, which scenes keep
+    /// nearly sorted (backdrop, field, player, arrows), so an insertion sort does little work.
+    /// </summary>
+    private static void SortItems(Span<Item> items)
+    {
+        for (var i = 1; i < items.Length; i++)
+        {
+            var item = items[i];
+            var j = i - 1;
+            while (j >= 0 && Before(item, items[j]))
+            {
+                items[j + 1] = items[j];
+                j--;
+            }
+
+            items[j + 1] = item;
+        }
+    }
+
+    private static bool Before(in Item x, in Item y) => x.Order != y.Order ? x.Order < y.Order : x.Sequence < y.Sequence;
 
     private readonly record struct Item(int Order, int Sequence, SpriteRenderer? Sprite, Canvas? Canvas);
 }
