@@ -9,7 +9,7 @@ namespace Quillrun.Bench;
 /// </summary>
 public static class ArrowReport
 {
-    private const int WarmUpFrames = 600;
+    private const int WarmUpFrames = 3600;
     private const int Frames = 3600;
 
     public static void Run(TextWriter output)
