@@ -111,9 +111,6 @@ public sealed class World
 
     public IFramePhase? EndOfFramePhase { get; set; }
 
-    /// <summary>Moves on with every change to a transform of this world; cached world poses compare against it.</summary>
-    internal long TransformVersion;
-
     /// <summary>True between the start and end of <see cref="Tick"/>.</summary>
     public bool IsInFrame => _inFrame;
 

@@ -20,10 +20,11 @@ public class Transform
     private Matrix3x2 _scaleRotation = Matrix3x2.Identity;
     private bool _scaleRotationStale;
 
-    // The world pose, good while no transform of the world has changed since (see Changed).
+    // The world pose, good until this transform or an ancestor changes (see Changed). A dirty
+    // transform's whole subtree is dirty too, so a clean one can trust its ancestors.
     private Matrix3x2 _world;
     private float _worldZ;
-    private long _worldStamp = -1;
+    private bool _worldDirty = true;
 
     internal Transform(SceneObject owner) => SceneObject = owner;
 
@@ -54,6 +55,11 @@ public class Transform
         get => GetLocalPosition();
         set
         {
+            if (GetLocalPosition() == value)
+            {
+                return;
+            }
+
             SetLocalPosition(value);
             Changed();
         }
@@ -65,6 +71,11 @@ public class Transform
         get => _localRotation;
         set
         {
+            if (_localRotation == value)
+            {
+                return;
+            }
+
             _localRotation = value;
             _scaleRotationStale = true;
             Changed();
@@ -76,6 +87,11 @@ public class Transform
         get => _localScale;
         set
         {
+            if (_localScale == value)
+            {
+                return;
+            }
+
             _localScale = value;
             _scaleRotationStale = true;
             Changed();
@@ -88,6 +104,11 @@ public class Transform
         get => _mirror;
         set
         {
+            if (_mirror == value)
+            {
+                return;
+            }
+
             _mirror = value;
             _scaleRotationStale = true;
             Changed();
@@ -183,11 +204,20 @@ public class Transform
 
     private protected virtual void SetLocalPosition(Vector3 value) => _localPosition = value;
 
-    /// <summary>
-    /// Every change to any transform of the world moves the world's version on, so a cached world
-    /// pose is never read stale; between changes (drawing, the trigger pass) each is worked out once.
-    /// </summary>
-    private protected void Changed() => SceneObject.World.TransformVersion++;
+    /// <summary>This transform's pose, or its place in its parent, changed: its subtree's world poses are stale.</summary>
+    private protected void Changed()
+    {
+        if (_worldDirty)
+        {
+            return;
+        }
+
+        _worldDirty = true;
+        for (var i = 0; i < _children.Count; i++)
+        {
+            _children[i].Changed();
+        }
+    }
 
     private Matrix3x2 Compose(Vector3 position)
     {
@@ -206,8 +236,7 @@ public class Transform
 
     private void Refresh()
     {
-        var version = SceneObject.World.TransformVersion;
-        if (_worldStamp == version)
+        if (!_worldDirty)
         {
             return;
         }
@@ -227,7 +256,7 @@ public class Transform
             _worldZ = z;
         }
 
-        _worldStamp = version;
+        _worldDirty = false;
     }
 
     /// <summary>A descendant by name or by a slash-separated path of names ("Menu/Play").</summary>

@@ -30,6 +30,11 @@ public sealed class RectTransform : Transform
         get => _anchorMin;
         set
         {
+            if (_anchorMin == value)
+            {
+                return;
+            }
+
             _anchorMin = value;
             Changed();
         }
@@ -40,6 +45,11 @@ public sealed class RectTransform : Transform
         get => _anchorMax;
         set
         {
+            if (_anchorMax == value)
+            {
+                return;
+            }
+
             _anchorMax = value;
             Changed();
         }
@@ -50,6 +60,11 @@ public sealed class RectTransform : Transform
         get => _pivot;
         set
         {
+            if (_pivot == value)
+            {
+                return;
+            }
+
             _pivot = value;
             Changed();
         }
@@ -60,6 +75,11 @@ public sealed class RectTransform : Transform
         get => _sizeDelta;
         set
         {
+            if (_sizeDelta == value)
+            {
+                return;
+            }
+
             _sizeDelta = value;
             Changed();
         }
@@ -71,6 +91,11 @@ public sealed class RectTransform : Transform
         get => _anchoredPosition;
         set
         {
+            if (_anchoredPosition == value)
+            {
+                return;
+            }
+
             _anchoredPosition = value;
             Changed();
         }
