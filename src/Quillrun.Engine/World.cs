@@ -527,10 +527,11 @@ public sealed class World
     {
         // Behaviours added during the pass get their first Update next frame, after their Start.
         var count = _behaviours.Count;
+        var hook = late ? Behaviour.LateUpdateHook : Behaviour.UpdateHook;
         for (var i = 0; i < count; i++)
         {
             var b = _behaviours[i];
-            if (!b.IsLive || !b.IsStarted)
+            if ((b.Hooks & hook) == 0 || !b.IsLive || !b.IsStarted)
             {
                 continue;
             }

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Reflection;
 using Quillrun.Engine.Physics2D;
 using Quillrun.Engine.Routines;
@@ -20,7 +21,17 @@ namespace Quillrun.Engine.Objects;
 /// </summary>
 public abstract class Behaviour : Component
 {
+    internal const int UpdateHook = 1;
+    internal const int LateUpdateHook = 2;
+
+    private static readonly ConcurrentDictionary<Type, int> HookCache = new();
+
     private bool _enabled = true;
+
+    protected Behaviour() => Hooks = HookCache.GetOrAdd(GetType(), static t => FindHooks(t));
+
+    /// <summary>Which per-frame steps this kind overrides; the frame skips the others (most components have none).</summary>
+    internal int Hooks { get; }
 
     internal bool IsAwake { get; private set; }
 
@@ -177,6 +188,23 @@ public abstract class Behaviour : Component
         }
 
         action();
+    }
+
+    private static int FindHooks(Type type)
+    {
+        const BindingFlags Flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+        var hooks = 0;
+        if (type.GetMethod(nameof(Update), Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour))
+        {
+            hooks |= UpdateHook;
+        }
+
+        if (type.GetMethod(nameof(LateUpdate), Flags, Type.EmptyTypes)?.DeclaringType != typeof(Behaviour))
+        {
+            hooks |= LateUpdateHook;
+        }
+
+        return hooks;
     }
 
     private MethodInfo? FindMethod(string name)
