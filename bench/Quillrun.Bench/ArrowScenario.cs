@@ -1,10 +1,7 @@
 using System.Numerics;
-using Quillrun.Art.Sprites;
-using Quillrun.Engine.Audio;
 using Quillrun.Engine.Backend;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay;
-using Quillrun.Game.Scenes;
 
 namespace Quillrun.Bench;
 
@@ -23,16 +20,7 @@ public sealed class ArrowScenario : IDisposable
     private ArrowScenario(string name, int seed)
     {
         Name = name;
-        Harness = new Harness(seed: seed);
-        var world = Harness.World;
-        SpriteAtlas.RegisterSizes(world.Sprites);
-        foreach (var clip in Quillrun.Art.Sounds.SoundCatalogue.Names)
-        {
-            world.Sounds.Register(new AudioClip(clip, 22050, 1, new short[2205]));
-        }
-
-        GameScenes.Define(world);
-        world.Scenes.LoadScene(GameScenes.Main);
+        Harness = BenchWorld.MainScene(seed);
         Harness.Frames(2);
         Arrows = _Singleton<_Game_Manager_2_Arrow>._Instance!;
         Session = _Singleton<_Game_Data>._Instance!;

@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using Quillrun.Art.Sprites;
-using Quillrun.Engine.Audio;
 using Quillrun.Engine.Backend;
-using Quillrun.Game.Scenes;
 
 namespace Quillrun.Bench;
 
@@ -18,16 +15,7 @@ public class SceneFrameBenchmark
     [GlobalSetup]
     public void Setup()
     {
-        _harness = new Harness(seed: 1);
-        var world = _harness.World;
-        SpriteAtlas.RegisterSizes(world.Sprites);
-        foreach (var name in Quillrun.Art.Sounds.SoundCatalogue.Names)
-        {
-            world.Sounds.Register(new AudioClip(name, 22050, 1, new short[22050]));
-        }
-
-        GameScenes.Define(world);
-        world.Scenes.LoadScene(GameScenes.Main);
+        _harness = BenchWorld.MainScene(seed: 1);
         _harness.Frames(120);
     }
 
