@@ -9,6 +9,7 @@ public static class GameLayers
     public const int Arrow = 9;
     public const int Pickup = 10;
     public const int Bounds = 11;
+    public const int Effect = 12;
 
     /// <summary>Arrows pass through each other; pick-ups and the player never reach the outer bounds.</summary>
     public static void Configure(World world)
@@ -19,5 +20,11 @@ public static class GameLayers
         physics.IgnoreLayerCollision(Pickup, Bounds);
         physics.IgnoreLayerCollision(Player, Bounds);
         physics.IgnoreLayerCollision(Arrow, Pickup);
+
+        // The ice ring and the laser's beam act on arrows alone.
+        physics.IgnoreLayerCollision(Effect, Effect);
+        physics.IgnoreLayerCollision(Effect, Player);
+        physics.IgnoreLayerCollision(Effect, Pickup);
+        physics.IgnoreLayerCollision(Effect, Bounds);
     }
 }

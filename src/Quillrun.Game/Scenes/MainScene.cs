@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillrun.Engine;
+using Quillrun.Engine.Animation;
 using Quillrun.Engine.Audio;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Physics2D;
@@ -8,6 +9,7 @@ using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay;
 using Quillrun.Game.Gameplay.Arrow;
+using Quillrun.Game.Gameplay.Item;
 using Quillrun.Game.Gameplay.Menus;
 using Quillrun.Game.Gameplay.Player;
 using Quillrun.Game.Gameplay.Star;
@@ -55,11 +57,13 @@ public static class MainScene
     private const int OrderBackdrop = -100;
     private const int OrderPattern = -90;
     private const int OrderFieldUnder = -20;
+    private const int OrderVisitor = -16;
     private const int OrderField = -10;
     private const int OrderPickup = 5;
     private const int OrderPlayer = 10;
     private const int OrderShield = 16;
     private const int OrderArrow = 20;
+    private const int OrderEffect = 24;
 
     private static readonly Vector2 Top = new(0.5f, 1f);
     private static readonly Vector2 TopLeft = new(0f, 1f);
@@ -193,15 +197,12 @@ public static class MainScene
         AddBox(bounds, new Vector2(far, 0f), new Vector2(Depth, Span));
         AddBox(bounds, new Vector2(-far, 0f), new Vector2(Depth, Span));
 
-        var items = new SceneObject("_Game_Manager_3_Item", root.Transform).AddComponent(new _Game_Manager_3_Item { Enable_Destroy = true });
-        items._1_Star_Gold = BuildStar(root.Transform, "Star_Gold", 5, 0.62f);
-        items._2_Star_Slivor = BuildStar(root.Transform, "Star_Silver", 3, 0.54f);
-        items._3_Star_Bronze = BuildStar(root.Transform, "Star_Bronze", 1, 0.48f);
+        var items = BuildPickups(world, root.Transform);
 
         var arrows = new SceneObject("_Game_Manager_2_Arrow", root.Transform).AddComponent(new _Game_Manager_2_Arrow { Enable_Destroy = true });
         arrows.Prefab_Arrow = template;
         arrows.Hierarchy_Pool_Arrow = pool;
-        return new PlayField(root, player, arrows, items._1_Star_Gold);
+        return new PlayField(root, player, arrows, items._1_Star_Gold!);
     }
 
     private static void AddBox(SceneObject obj, Vector2 offset, Vector2 size)
@@ -217,8 +218,9 @@ public static class MainScene
         var data = obj.AddComponent(new _Game_Player_1_Data { Field_Radi = _Game_Player_1_Data.DefaultFieldRadius, Scale_Ori = Vector3.One });
         data.rigid2D = obj.AddComponent<Rigidbody2D>();
 
-        // The body's outline: an octagon a little inside the drawn character, so grazes feel fair.
-        var body = obj.AddComponent<PolygonCollider2D>();
+        // The body's outline, an octagon a little inside the drawn character so grazes feel fair,
+        // on a child: pick-ups know the player by their toucher's parent.
+        var body = new SceneObject("Body", obj.Transform) { Layer = GameLayers.Player }.AddComponent<PolygonCollider2D>();
         body.Points = Polygon(8, 0.32f, new Vector2(0f, -0.04f));
         data.Col = body;
 
@@ -269,9 +271,136 @@ public static class MainScene
         return obj;
     }
 
-    private static SceneObject BuildStar(Transform parent, string name, int worth, float size)
+    /// <summary>
+    /// The visitor, the three stars, the four items and the two item effects. Stars are worth 2,
+    /// 5 and 10 and come bronze six times in ten, silver three, gold once: about 3.7 a star on
+    /// average, so the stars picked up in a minute match the bonus stars earned in it.
+    /// </summary>
+    private static _Game_Manager_3_Item BuildPickups(World world, Transform parent)
     {
-        var star = SpriteObject(name, parent, "icon/star", Vector3.Zero, OrderPickup);
+        var items = new SceneObject("_Game_Manager_3_Item", parent).AddComponent(new _Game_Manager_3_Item
+        {
+            Enable_Destroy = true,
+            _Persent_int_1_Gold = 1,
+            _Persent_int_2_Silvor = 3,
+            _Persent_int_3_Bronze = 6,
+        });
+
+        // The visitor walks under the field's picture, so it shows only beyond the field's edge.
+        var other = new SceneObject("Other", parent);
+        var otherSkin = WidgetFactory.CharacterSprite(other.Transform, "Character", OrderVisitor);
+        otherSkin.Transform.LocalScale = new Vector3(CharacterScale, CharacterScale, 1f);
+        other.SetActive(false);
+        items.Other = other;
+        items.Other_Skin = otherSkin;
+
+        items._1_Star_Gold = BuildStar(parent, "Star_Gold", "pickup/star/gold", 10, 0.66f);
+        items._2_Star_Slivor = BuildStar(parent, "Star_Silver", "pickup/star/silver", 5, 0.6f);
+        items._3_Star_Bronze = BuildStar(parent, "Star_Bronze", "pickup/star/bronze", 2, 0.56f);
+
+        var ice = BuildIceEffect(parent);
+        var laser = BuildLaserEffect(world, parent);
+        items._Item_3_Ice_1_Effect = ice.SceneObject;
+        items._Item_4_Laser_1_Effect = laser.SceneObject;
+        items._Item_1_Shield = BuildItem(parent, "Item_Shield", "pickup/item/shield", new _Game_Item_3_Shield());
+        items._Item_2_Potion = BuildItem(parent, "Item_Potion", "pickup/item/potion", new _Game_Item_4_Imortal());
+        items._Item_3_Ice = BuildItem(parent, "Item_Ice", "pickup/item/ice", new _Game_Item_2_Ice { Effect = ice });
+        items._Item_4_Laser = BuildItem(parent, "Item_Laser", "pickup/item/laser", new _Game_Item_5_Laser { Effect = laser });
+        return items;
+    }
+
+    private static SceneObject BuildItem(Transform parent, string name, string sprite, _Game_Item_0_Data item)
+    {
+        var image = SpriteObject(name, parent, sprite, Vector3.Zero, OrderPickup);
+        image.Transform.LocalScale = new Vector3(0.7f / 1.28f, 0.7f / 1.28f, 1f);
+        var obj = image.SceneObject;
+        obj.Layer = GameLayers.Pickup;
+        obj.AddComponent(item);
+        obj.AddComponent<CircleCollider2D>().Radius = 0.55f;
+        obj.SetActive(false);
+        return obj;
+    }
+
+    private static _Game_Item_2_Ice_1_Effect BuildIceEffect(Transform parent)
+    {
+        var obj = new SceneObject("Item_Ice_Effect", parent) { Layer = GameLayers.Effect };
+        var ring = SpriteObject("Ring", obj.Transform, "fx/ice/ring", Vector3.Zero, OrderEffect);
+        var coll = obj.AddComponent<CircleCollider2D>();
+        var shards = new Transform[8];
+        for (var i = 0; i < shards.Length; i++)
+        {
+            var shard = SpriteObject($"Mask_{i}", obj.Transform, "fx/ice/shard", Vector3.Zero, OrderEffect + 1);
+            shard.Transform.LocalRotation = i * 45f;
+            shard.Transform.LocalScale = new Vector3(0.8f, 0.8f, 1f);
+            shards[i] = shard.Transform;
+        }
+
+        var effect = obj.AddComponent(new _Game_Item_2_Ice_1_Effect { Coll = coll, SpRend = ring, Mask = shards });
+        obj.AddComponent(new IceRingLook { Ring = ring, Coll = coll });
+        obj.SetActive(false);
+        return effect;
+    }
+
+    private static _Game_Item_5_Laser_1_Effect BuildLaserEffect(World world, Transform parent)
+    {
+        const float Length = 9.5f;
+        const int Sides = 5;
+        var obj = new SceneObject("Item_Laser_Effect", parent) { Layer = GameLayers.Effect };
+        obj.AddComponent<Rigidbody2D>();
+        SpriteObject("Emitter", obj.Transform, "fx/laser/emitter", Vector3.Zero, OrderEffect + 3).Transform.LocalScale = new Vector3(0.6f, 0.6f, 1f);
+        var glow = SpriteObject("Laser_Start", obj.Transform, "fx/laser/glow", new Vector3(0f, 0.2f, 0f), OrderEffect + 4);
+        glow.Transform.LocalScale = new Vector3(1.2f, 1.2f, 1f);
+
+        var anchorLaser = new SceneObject("Anchor_Laser", obj.Transform).Transform;
+        var anchorMask = new SceneObject("Anchor_Mask", obj.Transform).Transform;
+        var beam = SpriteObject("Beam", anchorLaser, "fx/laser/beam", new Vector3(0f, 0.2f, 0f), OrderEffect + 2);
+        beam.SceneObject.AddComponent(new LaserBeamReveal { Mask = anchorMask, Length = Length });
+
+        var frames = new Sprite[4];
+        for (var f = 0; f < frames.Length; f++)
+        {
+            frames[f] = world.Sprites.Get($"fx/laser/side/{f}");
+        }
+
+        var sides = new SpriteAnimator[Sides];
+        for (var i = 0; i < Sides; i++)
+        {
+            var holder = new SceneObject($"Side_{i}", anchorLaser);
+            holder.Transform.LocalPosition = new Vector3(0f, i * (Length / Sides), 0f);
+            var piece = SpriteObject("Piece", holder.Transform, "fx/laser/side/0", Vector3.Zero, OrderEffect + 3);
+            var animator = piece.SceneObject.AddComponent<SpriteAnimator>();
+            animator.Frames = frames;
+            sides[i] = animator;
+        }
+
+        var anchorCollider = new SceneObject("Anchor_Collider", obj.Transform).Transform;
+        var beamBody = new SceneObject("Beam_Collider", anchorCollider) { Layer = GameLayers.Effect }.AddComponent<BoxCollider2D>();
+        beamBody.Size = new Vector2(0.5f, Length);
+        beamBody.Offset = new Vector2(0f, Length * 0.5f);
+
+        var show = obj.AddComponent<AudioSource>();
+        show.Clip = world.Sounds.Get("sfx/laser/show");
+        var fire = new SceneObject("Sound_Laser", obj.Transform).AddComponent<AudioSource>();
+        fire.Clip = world.Sounds.Get("sfx/laser/beam");
+
+        var effect = obj.AddComponent(new _Game_Item_5_Laser_1_Effect
+        {
+            Laser_Start = glow,
+            Laser_Side = sides,
+            Anchor_Laser = anchorLaser,
+            Anchor_Collider = anchorCollider,
+            Anchor_Mask = anchorMask,
+            Sound_Show = show,
+            Sound_Laser = fire,
+            Mask_MoveDistance = Length,
+        });
+        obj.SetActive(false);
+        return effect;
+    }
+
+    private static SceneObject BuildStar(Transform parent, string name, string sprite, int worth, float size)
+    {
+        var star = SpriteObject(name, parent, sprite, Vector3.Zero, OrderPickup);
         star.Transform.LocalScale = new Vector3(size / 1.28f, size / 1.28f, 1f);
         var obj = star.SceneObject;
         obj.Tag = "Star";

@@ -51,11 +51,12 @@ public sealed class PlayerTests
 
         Flick(game, 4.3f);
 
+        var worth = front.GetComponent<Quillrun.Game.Gameplay.Star._Game_Star_0_Data>()!.Number_of_Star;
         Assert.False(front.ActiveSelf);
         Assert.True(behind.ActiveSelf);
-        Assert.Equal(before + 1, game.Data.Number_Star);
-        Assert.Equal(1, items._Number_getStar);
-        Assert.Equal(1, game.Store.GetInt("Number_GetStar_inGame"));
+        Assert.Equal(before + worth, game.Data.Number_Star);
+        Assert.Equal(worth, items._Number_getStar);
+        Assert.Equal(worth, game.Store.GetInt("Number_GetStar_inGame"));
     }
 
     [Fact]
