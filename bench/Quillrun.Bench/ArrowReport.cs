@@ -16,7 +16,7 @@ public static class ArrowReport
     {
         output.WriteLine("| Scenario | Frames | Mean µs | p99 µs | Bytes per frame | Peak arrows | Plain loop µs | Game ÷ plain |");
         output.WriteLine("|---|---|---|---|---|---|---|---|");
-        foreach (var name in new[] { ArrowScenario.Minute, "pattern13", "pattern14", "pattern15" })
+        foreach (var name in new[] { ArrowScenario.Minute, ArrowScenario.Items, "pattern13", "pattern14", "pattern15" })
         {
             output.WriteLine(Measure(name));
         }

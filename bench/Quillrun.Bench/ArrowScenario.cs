@@ -2,6 +2,7 @@ using System.Numerics;
 using Quillrun.Engine.Backend;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay;
+using Quillrun.Game.Gameplay.Item;
 
 namespace Quillrun.Bench;
 
@@ -14,8 +15,17 @@ public sealed class ArrowScenario : IDisposable
     /// <summary>The game's whole cycle from the busiest stage steps on.</summary>
     public const string Minute = "minute";
 
+    /// <summary>The same, with the laser and the ice ring going off in turn against the full field.</summary>
+    public const string Items = "items";
+
+    /// <summary>Frames between two item effects in the items scenario.</summary>
+    private const int EffectEvery = 150;
+
     private readonly int _pattern;
     private readonly int _level;
+    private readonly _Game_Item_2_Ice_1_Effect? _ice;
+    private readonly _Game_Item_5_Laser_1_Effect? _laser;
+    private int _frame;
 
     private ArrowScenario(string name, int seed)
     {
@@ -38,6 +48,13 @@ public sealed class ArrowScenario : IDisposable
             Arrows._Reset();
             Arrows.Step_Stage = 11;
             Arrows.Pattern_Level_Free = 11;
+        }
+
+        if (name == Items)
+        {
+            var items = _Singleton<_Game_Manager_3_Item>._Instance!;
+            _ice = items._Item_3_Ice_1_Effect!.GetComponent<_Game_Item_2_Ice_1_Effect>();
+            _laser = items._Item_4_Laser_1_Effect!.GetComponent<_Game_Item_5_Laser_1_Effect>();
         }
     }
 
@@ -63,6 +80,21 @@ public sealed class ArrowScenario : IDisposable
         if (_pattern > 0 && Arrows.Coroutine is not { IsRunning: true } && Arrows._Number_Arrow_Remain == 0)
         {
             Arrows.Coroutine = Arrows.StartRoutine(Arrows.CreatePattern(_pattern, _level)!, "Pattern");
+        }
+
+        if (_ice is not null && _laser is not null && ++_frame % EffectEvery == 0)
+        {
+            var centre = Arrows.FieldToWorld(Vector3.Zero);
+            if (_frame / EffectEvery % 2 == 0)
+            {
+                // The beam fires along the emitter's heading, from the far side of the field.
+                var heading = _frame % 360;
+                _laser._Effect_Start(Arrows.RingPoint(6.246f, heading + 180f), heading);
+            }
+            else
+            {
+                _ice._Effect_Start(centre + new Vector3(1f, 0.5f, 0f));
+            }
         }
 
         Harness.Frames(1);

@@ -3,9 +3,10 @@ using BenchmarkDotNet.Attributes;
 namespace Quillrun.Bench;
 
 /// <summary>
-/// One frame of the arrows' busiest play: the game's own cycle from stage step 11 on, and the
-/// three prepared-and-released patterns alone at level 5, beside the plain loop that moves and
-/// tests the same number of arrows with no runtime around it.
+/// One frame of the arrows' busiest play: the game's own cycle from stage step 11 on (also with
+/// the laser and ice ring going off), and the three prepared-and-released patterns alone at
+/// level 5, beside the plain loop that moves and tests the same number of arrows with no runtime
+/// around it.
 /// </summary>
 [MemoryDiagnoser]
 public class ArrowWaveBenchmark
@@ -13,7 +14,7 @@ public class ArrowWaveBenchmark
     private ArrowScenario _scenario = null!;
     private PlainArrowLoop _plain = null!;
 
-    [Params(ArrowScenario.Minute, "pattern13", "pattern14", "pattern15")]
+    [Params(ArrowScenario.Minute, ArrowScenario.Items, "pattern13", "pattern14", "pattern15")]
     public string Scenario { get; set; } = ArrowScenario.Minute;
 
     [GlobalSetup]
