@@ -12,8 +12,8 @@ namespace Quillrun.Game.Scenes;
 /// <summary>
 /// Development keys for trying the field by hand: T a ring of slow arrows aimed at the player,
 /// Y four arrows standing still around it, I freezes every arrow, S a shield, P a potion, G a
-/// gold star beside the player, L the pattern practice list, 1–6 switch to that theme and start a
-/// new game.
+/// gold star beside the player, V the next visit at once (when the field is clear), L the
+/// pattern practice list, 1–6 switch to that theme and start a new game.
 /// </summary>
 public sealed class DebugTools : Behaviour
 {
@@ -58,6 +58,11 @@ public sealed class DebugTools : Behaviour
         if (input.GetKeyDown(Key.P))
         {
             player._Item_Potion_Get();
+        }
+
+        if (input.GetKeyDown(Key.V) && _Singleton<_Game_Manager_3_Item>._Instance is { } items)
+        {
+            items.timer = _Game_Manager_3_Item.ClearSeconds;
         }
 
         if (input.GetKeyDown(Key.L))
