@@ -23,6 +23,8 @@ public static class SpriteCatalogue
         all.AddRange(Effects.Definitions());
         all.AddRange(Arrows.Definitions());
         all.AddRange(GameParts.Definitions());
+        all.AddRange(Pickups.Definitions());
+        all.AddRange(ItemEffects.Definitions());
         return all.AsReadOnly();
     }
 }

@@ -286,6 +286,8 @@ public static class MainScene
             _Persent_int_3_Bronze = 6,
         });
 
+        items.SceneObject.AddComponent(new _Game_Manager_4_Star { Enable_Destroy = true });
+
         // The visitor walks under the field's picture, so it shows only beyond the field's edge.
         var other = new SceneObject("Other", parent);
         var otherSkin = WidgetFactory.CharacterSprite(other.Transform, "Character", OrderVisitor);
