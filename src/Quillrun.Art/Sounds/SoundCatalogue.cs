@@ -17,6 +17,17 @@ public static class SoundCatalogue
     public const string GameOverFail = "sfx/gameover/fail";
     public const string GameOverHigh = "sfx/gameover/high";
     public const string Potion = "sfx/potion";
+    public const string PickupStar = "sfx/pickup/star";
+    public const string PickupItem = "sfx/pickup/item";
+    public const string Shield = "sfx/shield";
+    public const string Ice = "sfx/ice";
+    public const string LaserShow = "sfx/laser/show";
+
+    /// <summary>Made to be played at <see cref="LaserBeamPitch"/>: at 1 it is an octave high and half as long.</summary>
+    public const string LaserBeam = "sfx/laser/beam";
+
+    /// <summary>The playback rate <see cref="LaserBeam"/> is made for.</summary>
+    public const float LaserBeamPitch = 0.5f;
 
     /// <summary>How many stage themes have a music loop of their own.</summary>
     public const int ThemeCount = Sounds.ThemeMusic.Count;
@@ -38,6 +49,12 @@ public static class SoundCatalogue
         (GameOverFail, Jingles.GameOverFail),
         (GameOverHigh, Jingles.GameOverHigh),
         (Potion, Jingles.Potion),
+        (PickupStar, ItemSounds.PickupStar),
+        (PickupItem, ItemSounds.PickupItem),
+        (Shield, ItemSounds.Shield),
+        (Ice, ItemSounds.Ice),
+        (LaserShow, ItemSounds.LaserShow),
+        (LaserBeam, ItemSounds.LaserBeam),
         .. Enumerable.Range(0, ArrowLaunchVariants).Select(v => (ArrowLaunches[v], (Func<string, AudioClip>)(name => EffectSounds.ArrowLaunch(v, name)))),
     ];
 

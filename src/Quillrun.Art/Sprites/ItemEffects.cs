@@ -132,14 +132,14 @@ internal static class ItemEffects
     {
         using var shard = Style.RoundedPolygon(
         [
-            new SKPoint(32f, 4f), new SKPoint(43f, 22f), new SKPoint(41f, 50f), new SKPoint(32f, 60f), new SKPoint(23f, 50f), new SKPoint(21f, 22f),
+            new SKPoint(32f, 8f), new SKPoint(42f, 24f), new SKPoint(40f, 49f), new SKPoint(32f, 57f), new SKPoint(24f, 49f), new SKPoint(22f, 24f),
         ], 2.5f);
         using (var halo = Style.Grow(shard, 3f))
         {
             Style.Glow(canvas, halo, Style.Alpha(Frost, 0.6f), 3f);
         }
 
-        using (var body = Style.Fill(SKShader.CreateLinearGradient(new SKPoint(21f, 4f), new SKPoint(43f, 60f),
+        using (var body = Style.Fill(SKShader.CreateLinearGradient(new SKPoint(22f, 8f), new SKPoint(42f, 57f),
                    [Style.Rgb(240, 252, 255, 220), Style.Rgb(176, 226, 255, 150), Style.Rgb(120, 190, 246, 190)], [0f, 0.5f, 1f], SKShaderTileMode.Clamp)))
         {
             canvas.DrawPath(shard, body);
@@ -149,14 +149,14 @@ internal static class ItemEffects
         canvas.ClipPath(shard, SKClipOperation.Intersect, true);
         using (var facet = Style.Stroke(Style.Alpha(ColdLine, 0.6f), 1.5f))
         {
-            canvas.DrawLine(32f, 6f, 33f, 58f, facet);
-            canvas.DrawLine(21f, 22f, 33f, 30f, facet);
+            canvas.DrawLine(32f, 10f, 33f, 56f, facet);
+            canvas.DrawLine(22f, 24f, 33f, 31f, facet);
         }
 
         using (var lit = Style.Fill(Style.Alpha(SKColors.White, 0.55f)))
         {
             using var side = new SKPath();
-            side.AddPoly([new SKPoint(32f, 4f), new SKPoint(32f, 58f), new SKPoint(23f, 50f), new SKPoint(21f, 22f)]);
+            side.AddPoly([new SKPoint(32f, 8f), new SKPoint(32f, 56f), new SKPoint(24f, 49f), new SKPoint(22f, 24f)]);
             canvas.DrawPath(side, lit);
         }
 
@@ -174,7 +174,7 @@ internal static class ItemEffects
         }
 
         using var spark = Style.Fill(SKColors.White);
-        using var s = Style.Sparkle(32f, 8f, 7f, 0.16f);
+        using var s = Style.Sparkle(32f, 11f, 6.5f, 0.16f);
         canvas.DrawPath(s, spark);
     }
 
@@ -343,7 +343,7 @@ internal static class ItemEffects
     {
         using var fadeEnds = Style.Vertical(0f, 64f,
             [Style.Alpha(SKColors.White, 0f), SKColors.White, SKColors.White, Style.Alpha(SKColors.White, 0f)], [0.03f, 0.25f, 0.75f, 0.97f]);
-        foreach (var (x, side) in new[] { (12f, -1f), (52f, 1f) })
+        foreach (var (x, side) in new[] { (14f, -1f), (50f, 1f) })
         {
             var noise = new Jitter((uint)((frame * 2) + (side > 0 ? 1 : 0) + 1) * 2654435761u);
             using var arc = new SKPath();
@@ -354,16 +354,16 @@ internal static class ItemEffects
             while (y < 61f)
             {
                 y = MathF.Min(61f, y + 5f + (4f * noise.Next()));
-                point = new SKPoint(x + (4.5f * ((2f * noise.Next()) - 1f)), y);
+                point = new SKPoint(x + (3.5f * ((2f * noise.Next()) - 1f)), y);
                 arc.LineTo(point);
 
                 // One fork a frame, thrown outwards from the beam.
                 if (!forked && y > 20f && noise.Next() < 0.4f)
                 {
                     forked = true;
-                    var mid = new SKPoint(point.X + (side * (4f + (3f * noise.Next()))), point.Y + 3f + (3f * noise.Next()));
+                    var mid = new SKPoint(point.X + (side * (3f + (2f * noise.Next()))), point.Y + 3f + (3f * noise.Next()));
                     arc.LineTo(mid);
-                    arc.LineTo(mid.X + (side * 3f), mid.Y + 4f);
+                    arc.LineTo(mid.X + (side * 1.5f), mid.Y + 4f);
                     arc.MoveTo(point);
                 }
             }
@@ -387,13 +387,13 @@ internal static class ItemEffects
 
             using var spark = Style.Fill(LaserColours.Core);
             using var bloom = Style.Fill(Style.Alpha(LaserColours.Edge, 0.8f));
-            bloom.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2f);
+            bloom.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1.5f);
             for (var k = 0; k < 3; k++)
             {
                 var sy = 60f - (((k * 20f) + (frame * 5f) + (side > 0 ? 10f : 0f)) % 60f);
-                var sx = x + (side * (6f + (2f * (k % 2))));
-                canvas.DrawCircle(sx, sy, 3f, bloom);
-                using var s = Style.Sparkle(sx, sy, 4f - (0.6f * k), 0.2f);
+                var sx = x + (side * (5f + (1.5f * (k % 2))));
+                canvas.DrawCircle(sx, sy, 2.5f, bloom);
+                using var s = Style.Sparkle(sx, sy, 3.5f - (0.5f * k), 0.2f);
                 canvas.DrawPath(s, spark);
             }
 

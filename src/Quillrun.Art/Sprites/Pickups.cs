@@ -61,8 +61,8 @@ internal static class Pickups
         canvas.Save();
         canvas.ClipPath(star, SKClipOperation.Intersect, true);
 
-        // The lower right in the metal's shade gives the star its body; the rim light runs round
-        // the lit edges and dies away towards the shaded ones.
+        // The lower right in the metal's shade gives the star its body. The rim light runs all the
+        // way round, brightest where the light falls: on the night floor it is what outlines the star.
         using (var facet = Style.Fill(Style.Alpha(deep, 0.45f)))
         {
             facet.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 6f);
@@ -72,7 +72,7 @@ internal static class Pickups
         using (var rimLight = Style.Stroke(rim, 9f))
         {
             rimLight.Shader = SKShader.CreateLinearGradient(new SKPoint(20f, 20f), new SKPoint(104f, 112f),
-                [Style.Alpha(rim, 1f), Style.Alpha(rim, 0.85f), Style.Alpha(rim, 0f)], [0f, 0.45f, 0.8f], SKShaderTileMode.Clamp);
+                [Style.Alpha(rim, 1f), Style.Alpha(rim, 0.85f), Style.Alpha(rim, 0.7f)], [0f, 0.45f, 1f], SKShaderTileMode.Clamp);
             canvas.DrawPath(star, rimLight);
         }
 

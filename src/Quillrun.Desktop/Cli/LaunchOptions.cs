@@ -110,7 +110,7 @@ internal sealed record LaunchOptions
 
     private static readonly Option<bool> DebugOption = new("--debug")
     {
-        Description = "Development keys and pattern practice: T slow arrows, Y still arrows, I freeze, S shield, P potion, G star, V visit, L patterns, 1-6 theme.",
+        Description = "Development keys and pattern practice: T slow arrows, Y still arrows, I freeze, S shield, P potion, G star, V visit, O ice ring, K laser, L patterns, 1-6 theme.",
     };
 
     private static readonly Option<string?> ScriptOption = new("--script")

@@ -5,6 +5,7 @@ using Quillrun.Engine.Timing;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay;
 using Quillrun.Game.Gameplay.Arrow;
+using Quillrun.Game.Gameplay.Item;
 using Quillrun.Game.MainMenu;
 
 namespace Quillrun.Game.Scenes;
@@ -12,8 +13,9 @@ namespace Quillrun.Game.Scenes;
 /// <summary>
 /// Development keys for trying the field by hand: T a ring of slow arrows aimed at the player,
 /// Y four arrows standing still around it, I freezes every arrow, S a shield, P a potion, G a
-/// gold star beside the player, V the next visit at once (when the field is clear), L the
-/// pattern practice list, 1–6 switch to that theme and start a new game.
+/// gold star beside the player, V the next visit at once (when the field is clear), O an ice ring
+/// at the player, K a laser across the field, L the pattern practice list, 1–6 switch to that
+/// theme and start a new game.
 /// </summary>
 public sealed class DebugTools : Behaviour
 {
@@ -63,6 +65,18 @@ public sealed class DebugTools : Behaviour
         if (input.GetKeyDown(Key.V) && _Singleton<_Game_Manager_3_Item>._Instance is { } items)
         {
             items.timer = _Game_Manager_3_Item.ClearSeconds;
+        }
+
+        if (input.GetKeyDown(Key.O) && _Singleton<_Game_Manager_3_Item>._Instance?._Item_3_Ice_1_Effect?.GetComponent<_Game_Item_2_Ice_1_Effect>() is { } ice)
+        {
+            ice._Effect_Start(at);
+        }
+
+        if (input.GetKeyDown(Key.K) && _Singleton<_Game_Manager_3_Item>._Instance?._Item_4_Laser_1_Effect?.GetComponent<_Game_Item_5_Laser_1_Effect>() is { } laser && Pool is not null)
+        {
+            // From beyond the edge at a random heading, firing across the field.
+            var heading = Rand.Range(0f, 360f);
+            laser._Effect_Start(Pool.RingPoint(_Game_Manager_3_Item.FieldCircumradius + _Game_Manager_3_Item.Approach, heading + 180f), heading);
         }
 
         if (input.GetKeyDown(Key.L))

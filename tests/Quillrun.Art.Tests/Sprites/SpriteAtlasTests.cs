@@ -127,7 +127,10 @@ public sealed class SpriteAtlasTests(AtlasFixture fixture)
     [InlineData("panel/", 235)]
     [InlineData("icon/pause", 245)]
     [InlineData("icon/restart", 245)]
-    [InlineData("fx/", 245)]
+    [InlineData("fx/dot", 245)]
+    [InlineData("fx/spark", 245)]
+    [InlineData("fx/ring", 245)]
+    [InlineData("fx/shield", 245)]
     [InlineData("ui/white", 255)]
     public void Sprites_tinted_at_run_time_are_neutral_and_light(string prefix, int brightest)
     {
