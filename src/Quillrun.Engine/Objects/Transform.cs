@@ -132,17 +132,33 @@ public class Transform
     {
         get
         {
-            var local = LocalPosition;
-            var p = Vector2.Transform(new Vector2(local.X, local.Y), ParentMatrix);
-            return new Vector3(p, WorldZ);
+            Refresh();
+            return new Vector3(_world.M31, _world.M32, _worldZ);
         }
 
         set
         {
-            Matrix3x2.Invert(ParentMatrix, out var inverse);
-            var p = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
-            var parentZ = Parent?.WorldZ ?? 0f;
-            LocalPosition = new Vector3(p, value.Z - parentZ);
+            if (Parent is not { } parent)
+            {
+                LocalPosition = value;
+                return;
+            }
+
+            var m = parent.WorldMatrix;
+            Vector2 p;
+
+            // Most parents only move their children (no turn, no scale): no inverse needed.
+            if (m.M11 == 1f && m.M12 == 0f && m.M21 == 0f && m.M22 == 1f)
+            {
+                p = new Vector2(value.X - m.M31, value.Y - m.M32);
+            }
+            else
+            {
+                Matrix3x2.Invert(m, out var inverse);
+                p = Vector2.Transform(new Vector2(value.X, value.Y), inverse);
+            }
+
+            LocalPosition = new Vector3(p, value.Z - parent.WorldZ);
         }
     }
 
@@ -172,8 +188,6 @@ public class Transform
             return s;
         }
     }
-
-    private Matrix3x2 ParentMatrix => Parent?.WorldMatrix ?? Matrix3x2.Identity;
 
     private float WorldZ
     {
