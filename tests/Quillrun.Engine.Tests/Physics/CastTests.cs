@@ -12,7 +12,7 @@ public sealed class CastTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
-    private static Collider2D Build(string spec, string name) => OverlapTests.Build(spec, name);
+    private static Collider2D Build(string shape, string name) => OverlapTests.Build(shape, name);
 
     private static void Near(Vector2 expected, Vector2 actual, float tolerance = 1e-3f) =>
         Assert.True(Vector2.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");

@@ -17,9 +17,9 @@ public sealed class OverlapTests : IDisposable
     /// "at:x,y", "rot:degrees", "scale:x,y", "off:x,y" (collider offset), "mirror", and
     /// "pscale:x,y" / "prot:degrees" for a parent at the origin.
     /// </summary>
-    internal static Collider2D Build(string spec, string name)
+    internal static Collider2D Build(string shape, string name)
     {
-        var parts = spec.Split(' ', StringSplitOptions.RemoveEmptyEntries);
+        var parts = shape.Split(' ', StringSplitOptions.RemoveEmptyEntries);
         SceneObject? parent = null;
         foreach (var part in parts)
         {
