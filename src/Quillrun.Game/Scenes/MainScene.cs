@@ -292,6 +292,7 @@ public static class MainScene
         var other = new SceneObject("Other", parent);
         var otherSkin = WidgetFactory.CharacterSprite(other.Transform, "Character", OrderVisitor);
         otherSkin.Transform.LocalScale = new Vector3(CharacterScale, CharacterScale, 1f);
+        otherSkin.SceneObject.AddComponent<UprightVisual>();
         other.SetActive(false);
         items.Other = other;
         items.Other_Skin = otherSkin;
