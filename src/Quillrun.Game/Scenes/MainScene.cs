@@ -197,7 +197,8 @@ public static class MainScene
         AddBox(bounds, new Vector2(far, 0f), new Vector2(Depth, Span));
         AddBox(bounds, new Vector2(-far, 0f), new Vector2(Depth, Span));
 
-        var items = BuildPickups(world, root.Transform);
+        var speaker = root.AddComponent<AudioSource>();
+        var items = BuildPickups(world, root.Transform, speaker);
 
         var arrows = new SceneObject("_Game_Manager_2_Arrow", root.Transform).AddComponent(new _Game_Manager_2_Arrow { Enable_Destroy = true });
         arrows.Prefab_Arrow = template;
@@ -233,6 +234,7 @@ public static class MainScene
         var shield = SpriteObject("Shield", obj.Transform, "fx/shield", Vector3.Zero, OrderShield);
         shield.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         shield.SceneObject.AddComponent<_Game_Player_Update_2_Shield>();
+        shield.SceneObject.AddComponent(new PickupChime { Moment = PickupChime.When.Shown, Clip = world.Sounds.Get("sfx/shield"), Speaker = obj.AddComponent<AudioSource>() });
         shield.SceneObject.SetActive(false);
         data.Child_Effect_Shield = shield.SceneObject;
 
@@ -276,7 +278,7 @@ public static class MainScene
     /// 5 and 10 and come bronze six times in ten, silver three, gold once: about 3.7 a star on
     /// average, so the stars picked up in a minute match the bonus stars earned in it.
     /// </summary>
-    private static _Game_Manager_3_Item BuildPickups(World world, Transform parent)
+    private static _Game_Manager_3_Item BuildPickups(World world, Transform parent, AudioSource speaker)
     {
         var items = new SceneObject("_Game_Manager_3_Item", parent).AddComponent(new _Game_Manager_3_Item
         {
@@ -297,27 +299,43 @@ public static class MainScene
         items.Other = other;
         items.Other_Skin = otherSkin;
 
+        var starChime = world.Sounds.Get("sfx/pickup/star");
+        var itemChime = world.Sounds.Get("sfx/pickup/item");
         items._1_Star_Gold = BuildStar(parent, "Star_Gold", "pickup/star/gold", 10, 0.66f);
         items._2_Star_Slivor = BuildStar(parent, "Star_Silver", "pickup/star/silver", 5, 0.6f);
         items._3_Star_Bronze = BuildStar(parent, "Star_Bronze", "pickup/star/bronze", 2, 0.56f);
+        foreach (var star in new[] { items._1_Star_Gold, items._2_Star_Slivor, items._3_Star_Bronze })
+        {
+            star.AddComponent(new PickupChime { Moment = PickupChime.When.Collected, Clip = starChime, Speaker = speaker });
+        }
 
         var ice = BuildIceEffect(parent);
+        ice.SceneObject.AddComponent(new PickupChime { Moment = PickupChime.When.Shown, Clip = world.Sounds.Get("sfx/ice"), Speaker = speaker });
         var laser = BuildLaserEffect(world, parent);
         items._Item_3_Ice_1_Effect = ice.SceneObject;
         items._Item_4_Laser_1_Effect = laser.SceneObject;
-        items._Item_1_Shield = BuildItem(parent, "Item_Shield", "pickup/item/shield", new _Game_Item_3_Shield());
-        items._Item_2_Potion = BuildItem(parent, "Item_Potion", "pickup/item/potion", new _Game_Item_4_Imortal());
-        items._Item_3_Ice = BuildItem(parent, "Item_Ice", "pickup/item/ice", new _Game_Item_2_Ice { Effect = ice });
-        items._Item_4_Laser = BuildItem(parent, "Item_Laser", "pickup/item/laser", new _Game_Item_5_Laser { Effect = laser });
+        // The shield and the potion sound through the player (bubble and drink); the others bloop.
+        var bloop = new PickupChime { Moment = PickupChime.When.Collected, Clip = itemChime, Speaker = speaker };
+        items._Item_1_Shield = BuildItem(parent, "Item_Shield", "pickup/item/shield", new _Game_Item_3_Shield(), null);
+        items._Item_2_Potion = BuildItem(parent, "Item_Potion", "pickup/item/potion", new _Game_Item_4_Imortal(), null);
+        items._Item_3_Ice = BuildItem(parent, "Item_Ice", "pickup/item/ice", new _Game_Item_2_Ice { Effect = ice }, bloop);
+        items._Item_4_Laser = BuildItem(parent, "Item_Laser", "pickup/item/laser", new _Game_Item_5_Laser { Effect = laser },
+            new PickupChime { Moment = PickupChime.When.Collected, Clip = itemChime, Speaker = speaker });
         return items;
     }
 
-    private static SceneObject BuildItem(Transform parent, string name, string sprite, _Game_Item_0_Data item)
+    private static SceneObject BuildItem(Transform parent, string name, string sprite, _Game_Item_0_Data item, PickupChime? chime)
     {
         var image = SpriteObject(name, parent, sprite, Vector3.Zero, OrderPickup);
         image.Transform.LocalScale = new Vector3(0.7f / 1.28f, 0.7f / 1.28f, 1f);
         var obj = image.SceneObject;
         obj.Layer = GameLayers.Pickup;
+        if (chime is not null)
+        {
+            // Before the item: it hears the collection before the item clears its state.
+            obj.AddComponent(chime);
+        }
+
         obj.AddComponent(item);
         obj.AddComponent<CircleCollider2D>().Radius = 0.55f;
         obj.SetActive(false);
