@@ -97,10 +97,7 @@ public partial class _Game_Manager_2_Arrow
     private Vector3 Turned(Vector3 point, float degrees)
     {
         var centre = FieldToWorld(Vector3.Zero);
-        var a = degrees * (MathF.PI / 180f);
-        var (sin, cos) = MathF.SinCos(a);
-        var d = point - centre;
-        return centre + new Vector3((d.X * cos) - (d.Y * sin), (d.X * sin) + (d.Y * cos), 0f);
+        return centre + Plane.Turn((point - centre) with { Z = 0f }, degrees);
     }
 
     /// <summary>Rotating spiral: Lv arms turning a 32nd of a turn per volley, the gaps closing up.</summary>

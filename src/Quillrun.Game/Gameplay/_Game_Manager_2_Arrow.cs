@@ -341,8 +341,7 @@ public partial class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
     /// <summary>The point at <paramref name="radius"/> from the field centre, <paramref name="degrees"/> counter-clockwise from straight up, in world space.</summary>
     public Vector3 RingPoint(float radius, float degrees)
     {
-        var a = degrees * (MathF.PI / 180f);
-        return FieldToWorld(new Vector3(-MathF.Sin(a) * radius, MathF.Cos(a) * radius, 0f));
+        return FieldToWorld(Plane.Up(degrees) * radius);
     }
 
     /// <summary>A point of the field's plane (origin at its centre) in world space.</summary>

@@ -132,7 +132,7 @@ public class _Game_Manager_3_Item : _Singleton<_Game_Manager_3_Item>
         if (sides == 0)
         {
             var angle = Rand.Range(0f, 360f);
-            return (Turn(new Vector3(0f, -(FieldCircumradius + Approach), 0f), angle), angle);
+            return (Plane.Turn(new Vector3(0f, -(FieldCircumradius + Approach), 0f), angle), angle);
         }
 
         var heading = (sides == 6 ? 30f : 0f) + (Rand.Range(0, sides) * (360f / sides));
@@ -140,7 +140,7 @@ public class _Game_Manager_3_Item : _Singleton<_Game_Manager_3_Item>
         var depth = (MathF.Cos(h) * FieldCircumradius) + Approach;
         var reach = MathF.Sin(h) * FieldCircumradius * 0.9f;
         var along = Rand.Range(-reach, reach);
-        return (Turn(new Vector3(along, -depth, 0f), heading), heading);
+        return (Plane.Turn(new Vector3(along, -depth, 0f), heading), heading);
     }
 
     /// <summary>One visit: walk in, drop a pick-up at the edge, wait, walk back out.</summary>
@@ -169,7 +169,7 @@ public class _Game_Manager_3_Item : _Singleton<_Game_Manager_3_Item>
         var trf = visitor.Transform;
         trf.LocalRotation = heading;
         trf.LocalPosition = entry;
-        var up = Turn(Vector3.UnitY, heading);
+        var up = Plane.Turn(Vector3.UnitY, heading);
 
         for (var left = Approach; left > 0f;)
         {
@@ -229,7 +229,7 @@ public class _Game_Manager_3_Item : _Singleton<_Game_Manager_3_Item>
         pickup.SetActive(true);
 
         var fieldRadius = data?.Player?.Field_Radi is > 0f and var r ? r : Player._Game_Player_1_Data.DefaultFieldRadius;
-        var target = Turn(Vector3.UnitY, Rand.Range(0f, 360f)) * Rand.Range(0f, 0.75f * fieldRadius);
+        var target = Plane.Turn(Vector3.UnitY, Rand.Range(0f, 360f)) * Rand.Range(0f, 0.75f * fieldRadius);
         var direction = target - trf.LocalPosition;
         var distance = direction.Length();
         const float Speed = 5f;
@@ -291,18 +291,11 @@ public class _Game_Manager_3_Item : _Singleton<_Game_Manager_3_Item>
         // The beam fires from where the visitor came in, along its heading.
         if (_Item_4_Laser?.GetComponent<_Game_Item_5_Laser>() is { } laser && Other is { } visitor)
         {
-            var up = Turn(Vector3.UnitY, visitor.Transform.LocalRotation);
+            var up = Plane.Turn(Vector3.UnitY, visitor.Transform.LocalRotation);
             laser._Set_Posi_Rota(visitor.Transform.Position - (up * Approach), visitor.Transform.LocalRotation);
         }
 
         return _Item_4_Laser;
-    }
-
-    /// <summary>Turns a vector counter-clockwise about z.</summary>
-    private static Vector3 Turn(Vector3 v, float degrees)
-    {
-        var (sin, cos) = MathF.SinCos(degrees * (MathF.PI / 180f));
-        return new Vector3((v.X * cos) - (v.Y * sin), (v.X * sin) + (v.Y * cos), v.Z);
     }
 
     private static void Hide(SceneObject? obj) => obj?.SetActive(false);

@@ -56,8 +56,7 @@ public class _Game_Arrow_1_Data : Behaviour
         var a = Bearing(Target.X - position.X, Target.Y - position.Y) + dAngle;
         trf.LocalRotation = -a;
         Speed = speed;
-        var radians = trf.Rotation * (MathF.PI / 180f);
-        Forward = new Vector3(-MathF.Sin(radians), MathF.Cos(radians), 0f);
+        Forward = Plane.Up(trf.Rotation);
     }
 
     /// <summary>The compass bearing of a direction: 0 up, 90 right, clockwise; straight up gives 360.</summary>

@@ -134,9 +134,5 @@ public class _Game_Item_2_Ice_1_Effect : Behaviour
     }
 
     /// <summary>A piece's own up axis in its parent's space.</summary>
-    private static Vector3 Up(Transform piece)
-    {
-        var (sin, cos) = MathF.SinCos(piece.LocalRotation * (MathF.PI / 180f));
-        return new Vector3(-sin, cos, 0f);
-    }
+    private static Vector3 Up(Transform piece) => Plane.Up(piece.LocalRotation);
 }

@@ -89,7 +89,7 @@ public class _Game_Item_5_Laser_1_Effect : Behaviour
     {
         // Approach: the emitter moves 1.5 units in from beyond the edge.
         var origin = Transform.Position;
-        var up = Up();
+        var up = Plane.Up(Transform.Rotation);
         var speed = 1.5f / Time_1_Show;
         var t = 0f;
         var announced = false;
@@ -230,11 +230,5 @@ public class _Game_Item_5_Laser_1_Effect : Behaviour
             arrow._IsOut();
             arrow.Transform.LocalPosition = Vector3.Zero;
         }
-    }
-
-    private Vector3 Up()
-    {
-        var (sin, cos) = MathF.SinCos(Transform.Rotation * (MathF.PI / 180f));
-        return new Vector3(-sin, cos, 0f);
     }
 }

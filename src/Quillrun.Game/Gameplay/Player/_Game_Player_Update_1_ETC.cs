@@ -429,7 +429,7 @@ public class _Game_Player_Update_1_ETC : Behaviour
                 var step = HopStep();
                 tilt += 30f * step;
                 anchor.LocalRotation = tilt * direction;
-                anchor.LocalPosition += Up(anchor.LocalRotation) * (Speed * step);
+                anchor.LocalPosition += Plane.Up(anchor.LocalRotation) * (Speed * step);
                 var local = anchor.LocalPosition;
                 if (direction > 0f ? local.Y > height : local.X > ori.X)
                 {
@@ -474,13 +474,6 @@ public class _Game_Player_Update_1_ETC : Behaviour
     }
 
     private float HopStep() => Time.UnscaledDeltaTime * (_Singleton<_Data>._Instance?._Check_IsPaused() ?? 1f);
-
-    /// <summary>The local up direction of a transform turned counter-clockwise by <paramref name="degrees"/>.</summary>
-    private static Vector3 Up(float degrees)
-    {
-        var radians = degrees * (MathF.PI / 180f);
-        return new Vector3(-MathF.Sin(radians), MathF.Cos(radians), 0f);
-    }
 
     private bool IsNewHigh()
     {
