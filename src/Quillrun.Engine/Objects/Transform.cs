@@ -71,14 +71,10 @@ public class Transform
         get => _localRotation;
         set
         {
-            if (_localRotation == value)
+            if (Assign(ref _localRotation, value))
             {
-                return;
+                _scaleRotationStale = true;
             }
-
-            _localRotation = value;
-            _scaleRotationStale = true;
-            Changed();
         }
     }
 
@@ -87,14 +83,10 @@ public class Transform
         get => _localScale;
         set
         {
-            if (_localScale == value)
+            if (Assign(ref _localScale, value))
             {
-                return;
+                _scaleRotationStale = true;
             }
-
-            _localScale = value;
-            _scaleRotationStale = true;
-            Changed();
         }
     }
 
@@ -104,14 +96,10 @@ public class Transform
         get => _mirror;
         set
         {
-            if (_mirror == value)
+            if (Assign(ref _mirror, value))
             {
-                return;
+                _scaleRotationStale = true;
             }
-
-            _mirror = value;
-            _scaleRotationStale = true;
-            Changed();
         }
     }
 
@@ -217,6 +205,20 @@ public class Transform
     private protected virtual Vector3 GetLocalPosition() => _localPosition;
 
     private protected virtual void SetLocalPosition(Vector3 value) => _localPosition = value;
+
+    /// <summary>Stores a pose value; when it differs, the cached world poses below go stale. True when it changed.</summary>
+    private protected bool Assign<T>(ref T field, T value)
+        where T : IEquatable<T>
+    {
+        if (field.Equals(value))
+        {
+            return false;
+        }
+
+        field = value;
+        Changed();
+        return true;
+    }
 
     /// <summary>This transform's pose, or its place in its parent, changed: its subtree's world poses are stale.</summary>
     private protected void Changed()

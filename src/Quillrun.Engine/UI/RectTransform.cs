@@ -28,77 +28,32 @@ public sealed class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set
-        {
-            if (_anchorMin == value)
-            {
-                return;
-            }
-
-            _anchorMin = value;
-            Changed();
-        }
+        set => Assign(ref _anchorMin, value);
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set
-        {
-            if (_anchorMax == value)
-            {
-                return;
-            }
-
-            _anchorMax = value;
-            Changed();
-        }
+        set => Assign(ref _anchorMax, value);
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set
-        {
-            if (_pivot == value)
-            {
-                return;
-            }
-
-            _pivot = value;
-            Changed();
-        }
+        set => Assign(ref _pivot, value);
     }
 
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set
-        {
-            if (_sizeDelta == value)
-            {
-                return;
-            }
-
-            _sizeDelta = value;
-            Changed();
-        }
+        set => Assign(ref _sizeDelta, value);
     }
 
     /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
     public Vector2 AnchoredPosition
     {
         get => _anchoredPosition;
-        set
-        {
-            if (_anchoredPosition == value)
-            {
-                return;
-            }
-
-            _anchoredPosition = value;
-            Changed();
-        }
+        set => Assign(ref _anchoredPosition, value);
     }
 
     /// <summary>The element's size in its own units.</summary>
