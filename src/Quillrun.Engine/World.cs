@@ -111,6 +111,13 @@ public sealed class World
 
     public IFramePhase? EndOfFramePhase { get; set; }
 
+    /// <summary>
+    /// Changes whenever the hierarchy or a component list changes (an object created, parented,
+    /// reordered or destroyed; a component added or removed), so caches built from a walk of it
+    /// (draw order, bodies of colliders) know when to rebuild. Activation does not change it.
+    /// </summary>
+    internal int HierarchyVersion { get; private set; }
+
     /// <summary>True between the start and end of <see cref="Tick"/>.</summary>
     public bool IsInFrame => _inFrame;
 
@@ -282,7 +289,10 @@ public sealed class World
     {
         _objects.Add(obj);
         _roots.Add(obj.Transform);
+        HierarchyChanged();
     }
+
+    internal void HierarchyChanged() => HierarchyVersion++;
 
     internal void RegisterComponent(Component component)
     {
@@ -386,11 +396,20 @@ public sealed class World
     {
         _roots.Remove(t);
         _roots.Insert(Math.Clamp(index, 0, _roots.Count), t);
+        HierarchyChanged();
     }
 
-    internal void AddRoot(Transform t) => _roots.Add(t);
+    internal void AddRoot(Transform t)
+    {
+        _roots.Add(t);
+        HierarchyChanged();
+    }
 
-    internal void RemoveRoot(Transform t) => _roots.Remove(t);
+    internal void RemoveRoot(Transform t)
+    {
+        _roots.Remove(t);
+        HierarchyChanged();
+    }
 
     /// <summary>Wakes the components of a scene that just became loaded, in creation order.</summary>
     internal void ActivateScene(Scene scene)

@@ -101,6 +101,7 @@ public sealed class SceneObject : EngineObject
 
         component.Attach(this);
         _components.Add(component);
+        World.HierarchyChanged();
         World.RegisterComponent(component);
         return component;
     }
@@ -195,5 +196,9 @@ public sealed class SceneObject : EngineObject
         return null;
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        World.HierarchyChanged();
+    }
 }

@@ -328,6 +328,7 @@ public class Transform
         var siblings = Parent._children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
+        SceneObject.World.HierarchyChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -361,6 +362,7 @@ public class Transform
 
         Parent = parent;
         Changed();
+        world.HierarchyChanged();
         if (parent is null)
         {
             world.AddRoot(this);
@@ -391,6 +393,7 @@ public class Transform
         {
             Parent._children.Remove(this);
             Parent = null;
+            SceneObject.World.HierarchyChanged();
         }
     }
 }
