@@ -37,21 +37,18 @@ public sealed class World
 
     private static int _nextSlot;
 
-    private readonly List<SceneObject> _objects = [];
-    private readonly List<Transform> _roots = [];
-    private readonly List<Behaviour> _behaviours = [];
     private readonly List<Behaviour> _startQueue = [];
     private readonly List<Component> _deferred = [];
-    private readonly List<EngineObject> _destroyQueue = [];
-    private readonly Stack<List<SceneObject>> _listPool = new();
+    private readonly FrameList _updates = new(Behaviour.UpdateHook);
+    private readonly FrameList _lateUpdates = new(Behaviour.LateUpdateHook);
     private readonly Dictionary<Type, object> _services = [];
     private object?[] _slots = new object?[32];
     private int _deferDepth;
-    private bool _hasDestroyed;
     private bool _inFrame;
 
     public World(int seed = 0, PreferenceStore? preferences = null)
     {
+        Objects = new ObjectRegistry(this);
         Random = new RandomSource(seed);
         Preferences = preferences ?? new MemoryPreferenceStore();
         Routines = new RoutineScheduler(this);
@@ -116,7 +113,13 @@ public sealed class World
     /// reordered or destroyed; a component added or removed), so caches built from a walk of it
     /// (draw order, bodies of colliders) know when to rebuild. Activation does not change it.
     /// </summary>
-    internal int HierarchyVersion { get; private set; }
+    internal int HierarchyVersion => Objects.HierarchyVersion;
+
+    /// <summary>Every object, the hierarchy's roots, scene membership and the destroy queue.</summary>
+    internal ObjectRegistry Objects { get; }
+
+    /// <summary>Behaviours that take part in Update now (for diagnostics and tests).</summary>
+    internal int UpdateListCount => _updates.Count;
 
     /// <summary>True between the start and end of <see cref="Tick"/>.</summary>
     public bool IsInFrame => _inFrame;
@@ -146,16 +149,16 @@ public sealed class World
             }
 
             RunStarts();
-            RunUpdates(late: false);
+            _updates.Run(this, late: false);
             Routines.ResumeFrame();
-            RunUpdates(late: true);
+            _lateUpdates.Run(this, late: true);
             Renderer.Build();
 
             Routines.ResumeEndOfFrame();
             EndOfFramePhase?.Run(this);
-            ProcessDestroys();
+            Objects.ProcessDestroys();
             Scenes.ProcessLoads();
-            ProcessDestroys();
+            Objects.ProcessDestroys();
             Compact();
         }
         finally
@@ -172,13 +175,10 @@ public sealed class World
 
     public void Destroy(EngineObject? obj)
     {
-        if (obj is null || obj.IsDestroyed || obj.IsDestroyQueued)
+        if (obj is not null)
         {
-            return;
+            Objects.Destroy(obj);
         }
-
-        obj.IsDestroyQueued = true;
-        _destroyQueue.Add(obj);
     }
 
     /// <summary>Keeps a root object (and its children) alive across scene loads.</summary>
@@ -190,38 +190,15 @@ public sealed class World
             return;
         }
 
-        MoveToScene(obj, Scenes.Persistent);
+        Objects.MoveToScene(obj, Scenes.Persistent);
     }
 
     /// <summary>First active object of that name in a loaded scene (or any, with <paramref name="includeInactive"/>).</summary>
-    public SceneObject? Find(string name, bool includeInactive = false)
-    {
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            if (!o.IsDestroyed && o.Scene.IsLoaded && (includeInactive || o.ActiveInHierarchy)
-                && string.Equals(o.Name, name, StringComparison.Ordinal))
-            {
-                return o;
-            }
-        }
-
-        return null;
-    }
+    public SceneObject? Find(string name, bool includeInactive = false) => Objects.Find(name, includeInactive);
 
     /// <summary>Every component of type T in the loaded scenes, in creation order.</summary>
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false)
-        where T : class
-    {
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            if (!o.IsDestroyed && o.Scene.IsLoaded && (includeInactive || o.ActiveInHierarchy))
-            {
-                o.GetComponents(results);
-            }
-        }
-    }
+        where T : class => Objects.FindObjectsOfType(results, includeInactive);
 
     public List<T> FindObjectsOfType<T>(bool includeInactive = false)
         where T : class
@@ -232,35 +209,19 @@ public sealed class World
     }
 
     public T? FindObjectOfType<T>(bool includeInactive = false)
-        where T : class
-    {
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            if (!o.IsDestroyed && o.Scene.IsLoaded && (includeInactive || o.ActiveInHierarchy))
-            {
-                var c = o.GetComponent<T>();
-                if (c is not null)
-                {
-                    return c;
-                }
-            }
-        }
-
-        return null;
-    }
+        where T : class => Objects.FindObjectOfType<T>(includeInactive);
 
     /// <summary>Sends the platform's pause or resume to every awake behaviour on an active object.</summary>
     public void SetApplicationPaused(bool paused)
     {
         Application.IsPaused = paused;
-        Broadcast(paused, static (b, v) => b.OnApplicationPause(v));
+        Objects.Broadcast(paused, static (b, v) => b.OnApplicationPause(v));
     }
 
     public void SetApplicationFocus(bool focused)
     {
         Application.IsFocused = focused;
-        Broadcast(focused, static (b, v) => b.OnApplicationFocus(v));
+        Objects.Broadcast(focused, static (b, v) => b.OnApplicationFocus(v));
     }
 
     /// <summary>A process-wide id for a per-world slot (each singleton type takes one).</summary>
@@ -285,23 +246,29 @@ public sealed class World
     public T? GetService<T>()
         where T : class => _services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
-    internal void Register(SceneObject obj)
-    {
-        _objects.Add(obj);
-        _roots.Add(obj.Transform);
-        HierarchyChanged();
-    }
-
-    internal void HierarchyChanged() => HierarchyVersion++;
-
     internal void RegisterComponent(Component component)
     {
         if (component is Behaviour behaviour)
         {
-            _behaviours.Add(behaviour);
+            Objects.Register(behaviour);
         }
 
         RefreshOrDefer(component);
+    }
+
+    /// <summary>A behaviour went live or stopped being live: it joins or leaves the per-frame steps it overrides.</summary>
+    internal void LiveChanged(Behaviour behaviour, bool live)
+    {
+        if (live)
+        {
+            _updates.Join(behaviour);
+            _lateUpdates.Join(behaviour);
+        }
+        else
+        {
+            _updates.Leave();
+            _lateUpdates.Leave();
+        }
     }
 
     internal void RefreshOrDefer(Component component)
@@ -349,116 +316,6 @@ public sealed class World
         return true;
     }
 
-    /// <summary>Applies a change of an object's active flag or parent to it and its subtree.</summary>
-    internal void PropagateActive(SceneObject root)
-    {
-        var changed = _listPool.Count > 0 ? _listPool.Pop() : [];
-        CollectActiveChanges(root, changed);
-        for (var i = 0; i < changed.Count; i++)
-        {
-            var obj = changed[i];
-            var components = obj.Components;
-            for (var c = 0; c < components.Count; c++)
-            {
-                if (!obj.ActiveInHierarchy && components[c] is Behaviour b)
-                {
-                    Routines.StopOwnedBy(b, invokesOnly: false);
-                }
-
-                RefreshOrDefer(components[c]);
-            }
-        }
-
-        changed.Clear();
-        _listPool.Push(changed);
-    }
-
-    internal void MoveToScene(SceneObject obj, Scene scene)
-    {
-        if (obj.Scene == scene)
-        {
-            return;
-        }
-
-        var wasLoaded = obj.Scene.IsLoaded;
-        SetSceneRecursive(obj.Transform, scene);
-        if (wasLoaded != scene.IsLoaded)
-        {
-            RefreshSubtree(obj.Transform);
-        }
-    }
-
-    internal List<Transform> Roots => _roots;
-
-    internal int RootIndexOf(Transform t) => _roots.IndexOf(t);
-
-    internal void SetRootIndex(Transform t, int index)
-    {
-        _roots.Remove(t);
-        _roots.Insert(Math.Clamp(index, 0, _roots.Count), t);
-        HierarchyChanged();
-    }
-
-    internal void AddRoot(Transform t)
-    {
-        _roots.Add(t);
-        HierarchyChanged();
-    }
-
-    internal void RemoveRoot(Transform t)
-    {
-        _roots.Remove(t);
-        HierarchyChanged();
-    }
-
-    /// <summary>Wakes the components of a scene that just became loaded, in creation order.</summary>
-    internal void ActivateScene(Scene scene)
-    {
-        using var current = MakeCurrent();
-
-        // Taken first: an Awake that keeps its object across loads moves it (and its children)
-        // out of this scene, and they must still wake.
-        var members = _listPool.Count > 0 ? _listPool.Pop() : [];
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            if (_objects[i].Scene == scene && !_objects[i].IsDestroyed)
-            {
-                members.Add(_objects[i]);
-            }
-        }
-
-        for (var i = 0; i < members.Count; i++)
-        {
-            var o = members[i];
-            if (o.IsDestroyed)
-            {
-                continue;
-            }
-
-            var components = o.Components;
-            for (var c = 0; c < components.Count; c++)
-            {
-                RefreshOrDefer(components[c]);
-            }
-        }
-
-        members.Clear();
-        _listPool.Push(members);
-    }
-
-    /// <summary>Destroys at once every object of a scene that is being unloaded.</summary>
-    internal void UnloadScene(Scene scene)
-    {
-        for (var i = 0; i < _objects.Count; i++)
-        {
-            var o = _objects[i];
-            if (o.Scene == scene && !o.IsDestroyed && o.Transform.Parent is null)
-            {
-                DestroyNow(o);
-            }
-        }
-    }
-
     internal void EndDefer()
     {
         if (_deferDepth > 1)
@@ -488,44 +345,6 @@ public sealed class World
 
     internal void BeginDefer() => _deferDepth++;
 
-    private void CollectActiveChanges(SceneObject obj, List<SceneObject> changed)
-    {
-        if (!obj.RecomputeActive())
-        {
-            return;
-        }
-
-        changed.Add(obj);
-        var t = obj.Transform;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            CollectActiveChanges(t.GetChild(i).SceneObject, changed);
-        }
-    }
-
-    private static void SetSceneRecursive(Transform t, Scene scene)
-    {
-        t.SceneObject.Scene = scene;
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            SetSceneRecursive(t.GetChild(i), scene);
-        }
-    }
-
-    private void RefreshSubtree(Transform t)
-    {
-        var components = t.SceneObject.Components;
-        for (var c = 0; c < components.Count; c++)
-        {
-            RefreshOrDefer(components[c]);
-        }
-
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            RefreshSubtree(t.GetChild(i));
-        }
-    }
-
     private void RunStarts()
     {
         // Start may create objects whose behaviours join the queue; they start in this same pass.
@@ -542,143 +361,12 @@ public sealed class World
         _startQueue.Clear();
     }
 
-    private void RunUpdates(bool late)
-    {
-        // Behaviours added during the pass get their first Update next frame, after their Start.
-        var count = _behaviours.Count;
-        var hook = late ? Behaviour.LateUpdateHook : Behaviour.UpdateHook;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if ((b.Hooks & hook) == 0 || !b.IsLive || !b.IsStarted)
-            {
-                continue;
-            }
-
-            try
-            {
-                if (late)
-                {
-                    b.LateUpdate();
-                }
-                else
-                {
-                    b.Update();
-                }
-            }
-            catch (Exception e) when (ReportException(b, e))
-            {
-            }
-        }
-    }
-
-    private void ProcessDestroys()
-    {
-        // Destroy callbacks may queue more destroys; they are handled in the same pass.
-        for (var i = 0; i < _destroyQueue.Count; i++)
-        {
-            switch (_destroyQueue[i])
-            {
-                case SceneObject o when !o.IsDestroyed:
-                    DestroyNow(o);
-                    break;
-                case Component c when !c.IsDestroyed:
-                    DestroyComponentNow(c);
-                    break;
-            }
-        }
-
-        _destroyQueue.Clear();
-    }
-
-    private void DestroyNow(SceneObject root)
-    {
-        var subtree = _listPool.Count > 0 ? _listPool.Pop() : [];
-        CollectSubtree(root.Transform, subtree);
-        using (MakeCurrent())
-        {
-            for (var i = 0; i < subtree.Count; i++)
-            {
-                var components = subtree[i].Components;
-                for (var c = 0; c < components.Count; c++)
-                {
-                    if (!components[c].IsDestroyed)
-                    {
-                        components[c].Teardown();
-                    }
-                }
-            }
-        }
-
-        root.Transform.DetachForDestroy();
-        for (var i = 0; i < subtree.Count; i++)
-        {
-            var obj = subtree[i];
-            obj.IsDestroyed = true;
-            var components = obj.Components;
-            for (var c = 0; c < components.Count; c++)
-            {
-                components[c].IsDestroyed = true;
-            }
-        }
-
-        subtree.Clear();
-        _listPool.Push(subtree);
-        _hasDestroyed = true;
-    }
-
-    private void DestroyComponentNow(Component component)
-    {
-        using (MakeCurrent())
-        {
-            component.Teardown();
-        }
-
-        component.IsDestroyed = true;
-        component.SceneObject.RemoveComponent(component);
-        _hasDestroyed = true;
-    }
-
-    private static void CollectSubtree(Transform t, List<SceneObject> into)
-    {
-        into.Add(t.SceneObject);
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            CollectSubtree(t.GetChild(i), into);
-        }
-    }
-
-    private void Broadcast(bool value, Action<Behaviour, bool> call)
-    {
-        using var current = MakeCurrent();
-        var count = _behaviours.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var b = _behaviours[i];
-            if (b.IsAwake && !b.IsDestroyed && b.SceneObject.IsRunnable)
-            {
-                try
-                {
-                    call(b, value);
-                }
-                catch (Exception e) when (ReportException(b, e))
-                {
-                }
-            }
-        }
-    }
-
     private void Compact()
     {
         Routines.Compact();
-        if (!_hasDestroyed)
-        {
-            return;
-        }
-
-        _hasDestroyed = false;
-        _objects.RemoveAll(static o => o.IsDestroyed);
-        _behaviours.RemoveAll(static b => b.IsDestroyed);
+        _updates.Compact();
+        _lateUpdates.Compact();
+        Objects.Compact();
     }
 
     /// <summary>Sets and restores the current world of the thread.</summary>

@@ -27,6 +27,7 @@ public abstract class Behaviour : Component
     private static readonly ConcurrentDictionary<Type, int> HookCache = new();
 
     private bool _enabled = true;
+    private int _listed;
 
     protected Behaviour() => Hooks = HookCache.GetOrAdd(GetType(), static t => FindHooks(t));
 
@@ -37,6 +38,9 @@ public abstract class Behaviour : Component
 
     /// <summary>OnEnable ran and OnDisable has not since: the behaviour takes part in the frame.</summary>
     internal bool IsLive { get; private set; }
+
+    /// <summary>Creation order in its world: the order of every per-frame step.</summary>
+    internal long Sequence { get; set; }
 
     internal bool IsStarted { get; private set; }
 
@@ -230,7 +234,7 @@ public abstract class Behaviour : Component
         {
             if (IsLive)
             {
-                IsLive = false;
+                SetLive(false);
                 World.Guard(this, static b => b.OnDisable());
             }
 
@@ -252,7 +256,7 @@ public abstract class Behaviour : Component
         var shouldRun = _enabled;
         if (shouldRun && !IsLive)
         {
-            IsLive = true;
+            SetLive(true);
             World.Guard(this, static b => b.OnEnable());
             if (!IsStarted && IsLive)
             {
@@ -261,9 +265,20 @@ public abstract class Behaviour : Component
         }
         else if (!shouldRun && IsLive)
         {
-            IsLive = false;
+            SetLive(false);
             World.Guard(this, static b => b.OnDisable());
         }
+    }
+
+    /// <summary>Whether the per-frame list of that hook holds this behaviour (live or waiting to be dropped).</summary>
+    internal bool IsListed(int hook) => (_listed & hook) != 0;
+
+    internal void SetListed(int hook, bool listed) => _listed = listed ? _listed | hook : _listed & ~hook;
+
+    private void SetLive(bool live)
+    {
+        IsLive = live;
+        World.LiveChanged(this, live);
     }
 
     internal void RunStart()
@@ -276,7 +291,7 @@ public abstract class Behaviour : Component
     {
         if (IsLive)
         {
-            IsLive = false;
+            SetLive(false);
             World.Guard(this, static b => b.OnDisable());
         }
 

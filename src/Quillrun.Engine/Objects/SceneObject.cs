@@ -31,7 +31,7 @@ public sealed class SceneObject : EngineObject
         Transform = rect ? new UI.RectTransform(this) : new Transform(this);
         Scene = parent?.SceneObject.Scene ?? world.Scenes.SceneForNewObjects;
         ActiveInHierarchy = true;
-        world.Register(this);
+        world.Objects.Register(this);
         if (parent is not null)
         {
             Transform.SetParent(parent, worldPositionStays: false);
@@ -69,7 +69,7 @@ public sealed class SceneObject : EngineObject
         }
 
         _activeSelf = value;
-        World.PropagateActive(this);
+        World.Objects.PropagateActive(this);
     }
 
     /// <summary>Recomputes <see cref="ActiveInHierarchy"/> from the parent; true when it changed.</summary>
@@ -101,7 +101,7 @@ public sealed class SceneObject : EngineObject
 
         component.Attach(this);
         _components.Add(component);
-        World.HierarchyChanged();
+        World.Objects.HierarchyChanged();
         World.RegisterComponent(component);
         return component;
     }
@@ -199,6 +199,6 @@ public sealed class SceneObject : EngineObject
     internal void RemoveComponent(Component component)
     {
         _components.Remove(component);
-        World.HierarchyChanged();
+        World.Objects.HierarchyChanged();
     }
 }

@@ -315,20 +315,20 @@ public class Transform
         return false;
     }
 
-    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? SceneObject.World.RootIndexOf(this);
+    public int GetSiblingIndex() => Parent?._children.IndexOf(this) ?? SceneObject.World.Objects.RootIndexOf(this);
 
     public void SetSiblingIndex(int index)
     {
         if (Parent is null)
         {
-            SceneObject.World.SetRootIndex(this, index);
+            SceneObject.World.Objects.SetRootIndex(this, index);
             return;
         }
 
         var siblings = Parent._children;
         siblings.Remove(this);
         siblings.Insert(Math.Clamp(index, 0, siblings.Count), this);
-        SceneObject.World.HierarchyChanged();
+        SceneObject.World.Objects.HierarchyChanged();
     }
 
     public void SetAsFirstSibling() => SetSiblingIndex(0);
@@ -349,11 +349,11 @@ public class Transform
 
         var worldPosition = Position;
         var worldRotation = Rotation;
-        var world = SceneObject.World;
+        var objects = SceneObject.World.Objects;
 
         if (Parent is null)
         {
-            world.RemoveRoot(this);
+            objects.RemoveRoot(this);
         }
         else
         {
@@ -362,15 +362,15 @@ public class Transform
 
         Parent = parent;
         Changed();
-        world.HierarchyChanged();
+        objects.HierarchyChanged();
         if (parent is null)
         {
-            world.AddRoot(this);
+            objects.AddRoot(this);
         }
         else
         {
             parent._children.Add(this);
-            world.MoveToScene(SceneObject, parent.SceneObject.Scene);
+            objects.MoveToScene(SceneObject, parent.SceneObject.Scene);
         }
 
         if (worldPositionStays)
@@ -379,7 +379,7 @@ public class Transform
             Rotation = worldRotation;
         }
 
-        world.PropagateActive(SceneObject);
+        objects.PropagateActive(SceneObject);
     }
 
     internal void DetachForDestroy()
@@ -387,13 +387,13 @@ public class Transform
         Changed();
         if (Parent is null)
         {
-            SceneObject.World.RemoveRoot(this);
+            SceneObject.World.Objects.RemoveRoot(this);
         }
         else
         {
             Parent._children.Remove(this);
             Parent = null;
-            SceneObject.World.HierarchyChanged();
+            SceneObject.World.Objects.HierarchyChanged();
         }
     }
 }

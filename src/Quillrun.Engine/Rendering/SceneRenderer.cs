@@ -48,7 +48,7 @@ public sealed class SceneRenderer
         _masks.Clear();
         if (camera is not null)
         {
-            var roots = _world.Roots;
+            var roots = _world.Objects.Roots;
             for (var i = 0; i < roots.Count; i++)
             {
                 CollectWorld(roots[i]);

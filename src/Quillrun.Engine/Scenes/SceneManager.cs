@@ -149,12 +149,12 @@ public sealed class SceneManager
     private void Activate(SceneLoadOperation op)
     {
         var previous = ActiveScene;
-        _world.UnloadScene(previous);
+        _world.Objects.UnloadScene(previous);
         previous.IsLoaded = false;
 
         ActiveScene = op.Staged!;
         ActiveScene.IsLoaded = true;
-        _world.ActivateScene(ActiveScene);
+        _world.Objects.ActivateScene(ActiveScene);
         op.Progress = 1f;
         op.IsDone = true;
     }
