@@ -206,6 +206,11 @@ public class Transform
 
     private protected virtual void SetLocalPosition(Vector3 value) => _localPosition = value;
 
+    /// <summary>The parent changed (or went away): what this transform derives from its parent is stale.</summary>
+    private protected virtual void ParentChanged()
+    {
+    }
+
     /// <summary>Stores a pose value; when it differs, the cached world poses below go stale. True when it changed.</summary>
     private protected bool Assign<T>(ref T field, T value)
         where T : IEquatable<T>
@@ -362,6 +367,7 @@ public class Transform
 
         Parent = parent;
         Changed();
+        ParentChanged();
         objects.HierarchyChanged();
         if (parent is null)
         {
@@ -393,6 +399,7 @@ public class Transform
         {
             Parent._children.Remove(this);
             Parent = null;
+            ParentChanged();
             SceneObject.World.Objects.HierarchyChanged();
         }
     }

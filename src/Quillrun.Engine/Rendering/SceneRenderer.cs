@@ -24,6 +24,12 @@ public sealed class SceneRenderer
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _sortedCanvases = [];
     private readonly List<SpriteMask> _masks = [];
+
+    // Every sprite renderer and sprite mask of the world outside canvases, in hierarchy order,
+    // active or not: a frame only tests which of them draw. Rebuilt when the hierarchy changes.
+    private readonly List<Behaviour> _worldParts = [];
+    private int _worldPartsVersion = -1;
+    private readonly List<MaskScope> _maskScopes = [];
     private Item[] _items = new Item[256];
     private int _itemCount;
     private bool _canvasMaskTooDeep;
@@ -48,11 +54,7 @@ public sealed class SceneRenderer
         _masks.Clear();
         if (camera is not null)
         {
-            var roots = _world.Objects.Roots;
-            for (var i = 0; i < roots.Count; i++)
-            {
-                CollectWorld(roots[i]);
-            }
+            CollectWorld();
         }
 
         SortCanvases(screen);
@@ -157,24 +159,44 @@ public sealed class SceneRenderer
         }
     }
 
-    private void CollectWorld(Transform t)
+    private void CollectWorld()
     {
-        var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy || obj.IsDestroyed)
+        if (_worldPartsVersion != _world.HierarchyVersion)
         {
-            return;
+            _worldParts.Clear();
+            var roots = _world.Objects.Roots;
+            for (var i = 0; i < roots.Count; i++)
+            {
+                FindWorldParts(roots[i]);
+            }
+
+            _worldPartsVersion = _world.HierarchyVersion;
         }
 
-        var components = obj.Components;
-        for (var i = 0; i < components.Count; i++)
+        for (var i = 0; i < _worldParts.Count; i++)
         {
-            switch (components[i])
+            switch (_worldParts[i])
             {
                 case SpriteRenderer r when r.IsActiveAndEnabled && r.Sprite is not null:
                     AddItem(new Item(r.SortingOrder, _itemCount, r, null));
                     break;
                 case SpriteMask m when m.IsActiveAndEnabled && m.Sprite is not null:
                     _masks.Add(m);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Collects in hierarchy order; a canvas draws its own subtree, so the walk stops at one.</summary>
+    private void FindWorldParts(Transform t)
+    {
+        var components = t.SceneObject.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case SpriteRenderer or SpriteMask:
+                    _worldParts.Add((Behaviour)components[i]);
                     break;
                 case Canvas:
                     return;
@@ -183,7 +205,7 @@ public sealed class SceneRenderer
 
         for (var i = 0; i < t.ChildCount; i++)
         {
-            CollectWorld(t.GetChild(i));
+            FindWorldParts(t.GetChild(i));
         }
     }
 
@@ -215,58 +237,95 @@ public sealed class SceneRenderer
         }
     }
 
-    private void EmitCanvas(Canvas canvas) => EmitNode(canvas, canvas.Transform, 0, 0);
-
-    private void EmitNode(Canvas canvas, Transform t, byte bits, int depth)
+    /// <summary>
+    /// Draws a canvas's elements in hierarchy order from its flattened tree; an inactive element
+    /// skips its subtree, and a mask's bits hold for its subtree and are cleared after it.
+    /// </summary>
+    private void EmitCanvas(Canvas canvas)
     {
-        var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy)
+        var nodes = canvas.Nodes(_world.HierarchyVersion);
+        _maskScopes.Clear();
+        byte bits = 0;
+        var depth = 0;
+        for (var i = 0; i < nodes.Length;)
         {
-            return;
-        }
-
-        FindParts(obj, out var graphic, out var mask);
-        var test = bits == 0 ? MaskTest.None : MaskTest.Inside;
-        var childBits = bits;
-        byte own = 0;
-        if (graphic is not null)
-        {
-            var toScreen = t.WorldMatrix;
-            if (mask is not null && depth < MaxCanvasMaskDepth)
+            while (_maskScopes.Count > 0 && _maskScopes[^1].End <= i)
             {
-                own = (byte)(WorldMaskBit << (depth + 1));
-                graphic.Emit(DrawList, toScreen, MaskTest.None, own, canvas, DrawOp.MaskWrite);
-                childBits = (byte)(bits | own);
-                if (mask.ShowMaskGraphic && graphic.Color.A > 0f)
-                {
-                    graphic.Emit(DrawList, toScreen, test, bits, canvas, DrawOp.Quad);
-                }
+                CloseScope(ref bits, ref depth);
+            }
+
+            ref readonly var node = ref nodes[i];
+            var obj = node.Object;
+            if (!obj.ActiveInHierarchy)
+            {
+                i = node.End;
+                continue;
+            }
+
+            var graphic = node.Graphic;
+            var mask = node.Mask;
+            if (node.HasMoreParts)
+            {
+                FindParts(obj, out graphic, out mask);
             }
             else
             {
-                if (mask is not null && !_canvasMaskTooDeep)
-                {
-                    _canvasMaskTooDeep = true;
-                    _world.Log.Warning($"[UI] Masks nest deeper than {MaxCanvasMaskDepth} under '{obj.Name}'; the deeper ones do not clip.");
-                }
+                graphic = graphic is { IsActiveAndEnabled: true } ? graphic : null;
+                mask = mask is { IsActiveAndEnabled: true } ? mask : null;
+            }
 
-                if (graphic.Color.A > 0f)
+            var test = bits == 0 ? MaskTest.None : MaskTest.Inside;
+            byte own = 0;
+            if (graphic is not null)
+            {
+                var toScreen = obj.Transform.WorldMatrix;
+                if (mask is not null && depth < MaxCanvasMaskDepth)
                 {
-                    graphic.Emit(DrawList, toScreen, test, bits, canvas, DrawOp.Quad);
+                    own = (byte)(WorldMaskBit << (depth + 1));
+                    graphic.Emit(DrawList, toScreen, MaskTest.None, own, canvas, DrawOp.MaskWrite);
+                    if (mask.ShowMaskGraphic && graphic.Color.A > 0f)
+                    {
+                        graphic.Emit(DrawList, toScreen, test, bits, canvas, DrawOp.Quad);
+                    }
+                }
+                else
+                {
+                    if (mask is not null && !_canvasMaskTooDeep)
+                    {
+                        _canvasMaskTooDeep = true;
+                        _world.Log.Warning($"[UI] Masks nest deeper than {MaxCanvasMaskDepth} under '{obj.Name}'; the deeper ones do not clip.");
+                    }
+
+                    if (graphic.Color.A > 0f)
+                    {
+                        graphic.Emit(DrawList, toScreen, test, bits, canvas, DrawOp.Quad);
+                    }
                 }
             }
+
+            if (own != 0)
+            {
+                _maskScopes.Add(new MaskScope(node.End, own, bits));
+                bits |= own;
+                depth++;
+            }
+
+            i++;
         }
 
-        var nextDepth = own != 0 ? depth + 1 : depth;
-        for (var i = 0; i < t.ChildCount; i++)
+        while (_maskScopes.Count > 0)
         {
-            EmitNode(canvas, t.GetChild(i), childBits, nextDepth);
+            CloseScope(ref bits, ref depth);
         }
+    }
 
-        if (own != 0)
-        {
-            DrawList.AddMaskClear(own);
-        }
+    private void CloseScope(ref byte bits, ref int depth)
+    {
+        var scope = _maskScopes[^1];
+        _maskScopes.RemoveAt(_maskScopes.Count - 1);
+        DrawList.AddMaskClear(scope.Own);
+        bits = scope.Outer;
+        depth--;
     }
 
     private static void HitNode(Transform t, Vector2 screen, ref Graphic? best)
@@ -321,4 +380,7 @@ public sealed class SceneRenderer
     private static bool Before(in Item x, in Item y) => x.Order != y.Order ? x.Order < y.Order : x.Sequence < y.Sequence;
 
     private readonly record struct Item(int Order, int Sequence, SpriteRenderer? Sprite, Canvas? Canvas);
+
+    /// <summary>A mask's subtree: where it ends, the bit it set, and the bits outside it.</summary>
+    private readonly record struct MaskScope(int End, byte Own, byte Outer);
 }

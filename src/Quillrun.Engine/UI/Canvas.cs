@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
 
@@ -22,6 +23,14 @@ public enum RenderMode
 public sealed class Canvas : Behaviour
 {
     public static readonly Vector2 DefaultReferenceResolution = new(1080f, 1920f);
+
+    // The elements in hierarchy order, active or not, as of a hierarchy version: drawing walks
+    // this instead of the tree.
+    private readonly List<CanvasNode> _nodes = [];
+    private int _nodesVersion = -1;
+
+    // What the last layout was made for; the same screen and settings need none.
+    private (Vector2 Screen, Vector2 Reference, float Match) _laidOutFor;
 
     public RenderMode RenderMode { get; set; } = RenderMode.ScreenSpaceOverlay;
 
@@ -56,6 +65,13 @@ public sealed class Canvas : Behaviour
     public void Layout(Screen screen)
     {
         var size = new Vector2(screen.Width, screen.Height);
+        var key = (size, ReferenceResolution, MatchWidthOrHeight);
+        if (key == _laidOutFor)
+        {
+            return;
+        }
+
+        _laidOutFor = key;
         ScaleFactor = ScaleFor(size, ReferenceResolution, MatchWidthOrHeight);
         var rect = RectTransform;
         rect.AnchorMin = new Vector2(0.5f, 0.5f);
@@ -67,7 +83,58 @@ public sealed class Canvas : Behaviour
         rect.LocalPosition = new Vector3(size * 0.5f, 0f);
     }
 
+    /// <summary>The canvas's elements in hierarchy order, rebuilt when <paramref name="hierarchyVersion"/> moved on.</summary>
+    internal ReadOnlySpan<CanvasNode> Nodes(int hierarchyVersion)
+    {
+        if (_nodesVersion != hierarchyVersion)
+        {
+            _nodes.Clear();
+            AddNodes(Transform);
+            _nodesVersion = hierarchyVersion;
+        }
+
+        return CollectionsMarshal.AsSpan(_nodes);
+    }
+
+    private void AddNodes(Transform t)
+    {
+        var obj = t.SceneObject;
+        Graphic? graphic = null;
+        UIMask? mask = null;
+        var more = false;
+        var components = obj.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            switch (components[i])
+            {
+                case Graphic g:
+                    more |= graphic is not null;
+                    graphic ??= g;
+                    break;
+                case UIMask m:
+                    more |= mask is not null;
+                    mask ??= m;
+                    break;
+            }
+        }
+
+        var at = _nodes.Count;
+        _nodes.Add(new CanvasNode(obj, graphic, mask, more, 0));
+        for (var i = 0; i < t.ChildCount; i++)
+        {
+            AddNodes(t.GetChild(i));
+        }
+
+        _nodes[at] = _nodes[at] with { End = _nodes.Count };
+    }
+
     protected internal override void OnEnable() => World.Renderer.AddCanvas(this);
 
     protected internal override void OnDisable() => World.Renderer.RemoveCanvas(this);
 }
+
+/// <summary>
+/// One element of a canvas's flattened tree: its first graphic and mask (when it has more of
+/// either, drawing picks among them as it goes) and the index just past its subtree.
+/// </summary>
+internal readonly record struct CanvasNode(SceneObject Object, Graphic? Graphic, UIMask? Mask, bool HasMoreParts, int End);

@@ -20,6 +20,12 @@ public sealed class RectTransform : Transform
     private Vector2 _pivot = new(0.5f, 0.5f);
     private Vector2 _sizeDelta = new(100f, 100f);
 
+    // The rectangle, kept until this element's anchors, pivot or size, or its parent's rectangle,
+    // change: drawing and every pose refresh ask for it, and each asks the parent in turn.
+    // Invalid here means invalid in the whole subtree, so invalidation stops at an invalid one.
+    private Rect _rect;
+    private bool _rectValid;
+
     internal RectTransform(SceneObject owner)
         : base(owner)
     {
@@ -28,25 +34,49 @@ public sealed class RectTransform : Transform
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => Assign(ref _anchorMin, value);
+        set
+        {
+            if (Assign(ref _anchorMin, value))
+            {
+                InvalidateRect();
+            }
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => Assign(ref _anchorMax, value);
+        set
+        {
+            if (Assign(ref _anchorMax, value))
+            {
+                InvalidateRect();
+            }
+        }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set => Assign(ref _pivot, value);
+        set
+        {
+            if (Assign(ref _pivot, value))
+            {
+                InvalidateRect();
+            }
+        }
     }
 
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => Assign(ref _sizeDelta, value);
+        set
+        {
+            if (Assign(ref _sizeDelta, value))
+            {
+                InvalidateRect();
+            }
+        }
     }
 
     /// <summary>The pivot's offset from the anchor reference point, in the parent's units.</summary>
@@ -57,15 +87,28 @@ public sealed class RectTransform : Transform
     }
 
     /// <summary>The element's size in its own units.</summary>
-    public Vector2 Size => (ParentRect.Size * (AnchorMax - AnchorMin)) + SizeDelta;
+    public Vector2 Size
+    {
+        get
+        {
+            var rect = Rect;
+            return new Vector2(rect.Width, rect.Height);
+        }
+    }
 
     /// <summary>The rectangle in local units, relative to the pivot.</summary>
     public Rect Rect
     {
         get
         {
-            var size = Size;
-            return new Rect(-Pivot.X * size.X, -Pivot.Y * size.Y, size.X, size.Y);
+            if (!_rectValid)
+            {
+                var size = (ParentRect.Size * (_anchorMax - _anchorMin)) + _sizeDelta;
+                _rect = new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
+                _rectValid = true;
+            }
+
+            return _rect;
         }
     }
 
@@ -102,6 +145,25 @@ public sealed class RectTransform : Transform
 
     /// <summary>Sets the size whatever the anchors (the spread is subtracted from the delta).</summary>
     public void SetSize(Vector2 size) => SizeDelta = size - (ParentRect.Size * (AnchorMax - AnchorMin));
+
+    private protected override void ParentChanged() => InvalidateRect();
+
+    private void InvalidateRect()
+    {
+        if (!_rectValid)
+        {
+            return;
+        }
+
+        _rectValid = false;
+        for (var i = 0; i < ChildCount; i++)
+        {
+            if (GetChild(i) is RectTransform child)
+            {
+                child.InvalidateRect();
+            }
+        }
+    }
 
     private protected override Vector3 GetLocalPosition()
     {

@@ -157,4 +157,52 @@ public sealed class DrawListTests : IDisposable
         corner.LocalPosition = new Vector3(0, 0, 0);
         Near(new Vector2(-540, -1170), corner.AnchoredPosition);
     }
+
+    [Fact]
+    public void An_object_moved_under_another_parent_draws_at_its_new_place_and_in_its_new_order()
+    {
+        new SceneObject("cam").AddComponent<Camera>();
+        var mover = Sprite("mover", Vector3.Zero);
+        var holder = new SceneObject("holder");
+        holder.Transform.LocalPosition = new Vector3(2f, 0f, 0f);
+        Sprite("held", Vector3.Zero, parent: holder.Transform);
+        var canvas = Ui.Canvas();
+        var left = Ui.Image("left", canvas.Transform, new Vector2(100, 100), new Vector2(-300, 0));
+        var right = Ui.Image("right", canvas.Transform, new Vector2(100, 100), new Vector2(300, 0));
+        var badge = Ui.Image("badge", left.Transform, new Vector2(10, 10));
+        _h.Frames(1);
+        Assert.Equal(["mover", "held", "left", "badge", "right"], Ui.Drawn(_h.World));
+
+        mover.Transform.SetParent(holder.Transform, worldPositionStays: false);
+        badge.Transform.SetParent(right.Transform, worldPositionStays: false);
+        _h.Frames(1);
+
+        Assert.Equal(["held", "mover", "left", "right", "badge"], Ui.Drawn(_h.World));
+        var list = _h.World.Renderer.DrawList;
+        Near(new Vector2(540 + 200 - 50, 960 - 50), list[1].P0);
+        Near(new Vector2(540 + 300 - 5, 960 - 5), list[4].P0);
+    }
+
+    [Fact]
+    public void An_element_follows_every_change_of_its_parents_rectangle()
+    {
+        var canvas = Ui.Canvas();
+        var panel = Ui.Element("panel", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(400, 200));
+        var fill = Ui.Element("fill", panel, Vector2.Zero, Vector2.Zero);
+        fill.Stretch(10f);
+        var other = Ui.Element("other", canvas.Transform, new Vector2(0.5f, 0.5f), new Vector2(100, 50));
+        _h.Frames(1);
+        Assert.Equal(new Vector2(380, 180), fill.Size);
+
+        panel.SizeDelta = new Vector2(600, 300);
+        Assert.Equal(new Vector2(580, 280), fill.Size);
+
+        panel.AnchorMin = Vector2.Zero;
+        panel.AnchorMax = new Vector2(1f, 0.5f);
+        Assert.Equal(new Vector2(1080 + 600 - 20, 960 + 300 - 20), fill.Size);
+
+        fill.SetParent(other, worldPositionStays: false);
+        Assert.Equal(new Vector2(80, 30), fill.Size);
+        Assert.Equal(new Rect(-40, -15, 80, 30), fill.Rect);
+    }
 }
