@@ -115,8 +115,7 @@ public sealed class SceneRenderer
                     continue;
                 }
 
-                Graphic? best = null;
-                HitNode(c.Transform, screen, ref best);
+                var best = Hit(c, screen);
                 if (best is not null)
                 {
                     canvas = c;
@@ -139,6 +138,19 @@ public sealed class SceneRenderer
 
     private static bool Contains(Graphic graphic, Vector2 screen) =>
         RectTransformUtility.RectangleContainsScreenPoint(graphic.RectTransform, screen, null);
+
+    /// <summary>The element's first enabled graphic and mask.</summary>
+    private static void PartsOf(in CanvasNode node, out Graphic? graphic, out UIMask? mask)
+    {
+        if (node.HasMoreParts)
+        {
+            FindParts(node.Object, out graphic, out mask);
+            return;
+        }
+
+        graphic = node.Graphic is { IsActiveAndEnabled: true } ? node.Graphic : null;
+        mask = node.Mask is { IsActiveAndEnabled: true } ? node.Mask : null;
+    }
 
     private static void FindParts(SceneObject obj, out Graphic? graphic, out UIMask? mask)
     {
@@ -262,18 +274,7 @@ public sealed class SceneRenderer
                 continue;
             }
 
-            var graphic = node.Graphic;
-            var mask = node.Mask;
-            if (node.HasMoreParts)
-            {
-                FindParts(obj, out graphic, out mask);
-            }
-            else
-            {
-                graphic = graphic is { IsActiveAndEnabled: true } ? graphic : null;
-                mask = mask is { IsActiveAndEnabled: true } ? mask : null;
-            }
-
+            PartsOf(node, out var graphic, out var mask);
             var test = bits == 0 ? MaskTest.None : MaskTest.Inside;
             byte own = 0;
             if (graphic is not null)
@@ -328,33 +329,40 @@ public sealed class SceneRenderer
         depth--;
     }
 
-    private static void HitNode(Transform t, Vector2 screen, ref Graphic? best)
+    /// <summary>The last touchable element under the point in drawing order; a mask the point misses hides its subtree.</summary>
+    private Graphic? Hit(Canvas canvas, Vector2 screen)
     {
-        var obj = t.SceneObject;
-        if (!obj.ActiveInHierarchy)
+        Graphic? best = null;
+        var nodes = canvas.Nodes(_world.HierarchyVersion);
+        for (var i = 0; i < nodes.Length;)
         {
-            return;
-        }
-
-        FindParts(obj, out var graphic, out var mask);
-        if (graphic is not null)
-        {
-            var inside = Contains(graphic, screen);
-            if (inside && graphic.RaycastTarget)
+            ref readonly var node = ref nodes[i];
+            if (!node.Object.ActiveInHierarchy)
             {
-                best = graphic;
+                i = node.End;
+                continue;
             }
 
-            if (mask is not null && !inside)
+            PartsOf(node, out var graphic, out var mask);
+            if (graphic is not null)
             {
-                return;
+                var inside = Contains(graphic, screen);
+                if (inside && graphic.RaycastTarget)
+                {
+                    best = graphic;
+                }
+
+                if (mask is not null && !inside)
+                {
+                    i = node.End;
+                    continue;
+                }
             }
+
+            i++;
         }
 
-        for (var i = 0; i < t.ChildCount; i++)
-        {
-            HitNode(t.GetChild(i), screen, ref best);
-        }
+        return best;
     }
 
     /// <summary>
