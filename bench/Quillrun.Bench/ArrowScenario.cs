@@ -10,7 +10,7 @@ namespace Quillrun.Bench;
 /// The real main scene on the headless backend with the arrows flying: the player stands in the
 /// middle under an endless potion (touched arrows break, nothing kills it), so the waves run on.
 /// </summary>
-public sealed class ArrowScenario : IDisposable
+public sealed class ArrowScenario : IArrowFrames, IDisposable
 {
     /// <summary>The game's whole cycle from the busiest stage steps on.</summary>
     public const string Minute = "minute";

@@ -5,14 +5,19 @@ namespace Quillrun.Bench;
 /// <summary>
 /// One frame of the arrows' busiest play: the game's own cycle from stage step 11 on (also with
 /// the laser and ice ring going off), and the three prepared-and-released patterns alone at
-/// level 5, beside the plain loop that moves and tests the same number of arrows with no runtime
-/// around it.
+/// level 5.
 /// </summary>
+/// <remarks>
+/// There is no plain-loop baseline here: over the many frames BenchmarkDotNet runs, the game plays
+/// on for an hour or more and its arrow count keeps changing, so no fixed-size loop is the same
+/// work. The comparison is made where the count is known frame by frame: in
+/// <see cref="SteadyArrowBenchmark"/> at fixed counts, and in the <c>--arrows</c> report, whose
+/// plain loop follows the game's count frame by frame.
+/// </remarks>
 [MemoryDiagnoser]
 public class ArrowWaveBenchmark
 {
     private ArrowScenario _scenario = null!;
-    private PlainArrowLoop _plain = null!;
 
     [Params(ArrowScenario.Minute, ArrowScenario.Items, "pattern13", "pattern14", "pattern15")]
     public string Scenario { get; set; } = ArrowScenario.Minute;
@@ -21,26 +26,16 @@ public class ArrowWaveBenchmark
     public void Setup()
     {
         _scenario = ArrowScenario.Create(Scenario);
-        var alive = 0L;
-        const int WarmUp = 600;
-        for (var i = 0; i < WarmUp; i++)
+
+        // Past the first waves, as the report's minute is.
+        for (var i = 0; i < 3600; i++)
         {
             _scenario.Frame();
-            alive += _scenario.Alive;
         }
-
-        _plain = new PlainArrowLoop((int)Math.Max(1, alive / WarmUp));
     }
 
     [GlobalCleanup]
     public void Cleanup() => _scenario.Dispose();
-
-    [Benchmark(Baseline = true, Description = "Plain loop, same arrows")]
-    public int Plain()
-    {
-        _plain.Frame();
-        return _plain.Hits;
-    }
 
     [Benchmark(Description = "Game frame with its arrows")]
     public int Game()

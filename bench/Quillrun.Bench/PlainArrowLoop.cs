@@ -5,7 +5,8 @@ namespace Quillrun.Bench;
 /// <summary>
 /// The floor for the arrows' frame: the same arrows moved along their lines and tested against
 /// the player's octagon and the square beyond the spawn ring, in flat arrays with no runtime
-/// around them. An arrow that leaves comes back on the ring, so the count stays the same.
+/// around them. An arrow that leaves comes back on the ring, so the count stays the same until
+/// <see cref="Live"/> changes it.
 /// </summary>
 public sealed class PlainArrowLoop
 {
@@ -22,11 +23,14 @@ public sealed class PlainArrowLoop
     private readonly Vector2[] _corners = new Vector2[4];
     private readonly Random _random = new(7);
 
+    private int _live;
+
     public PlainArrowLoop(int arrows)
     {
         _position = new Vector2[arrows];
         _direction = new Vector2[arrows];
         _speed = new float[arrows];
+        _live = arrows;
         for (var i = 0; i < 8; i++)
         {
             var a = (MathF.PI * 0.5f) + (i * MathF.Tau / 8f);
@@ -42,9 +46,27 @@ public sealed class PlainArrowLoop
 
     public int Hits { get; private set; }
 
+    public int Capacity => _position.Length;
+
+    /// <summary>Arrows moved each frame, up to the capacity; the ones added start on the ring, as new arrows do.</summary>
+    public int Live
+    {
+        get => _live;
+        set
+        {
+            var live = Math.Clamp(value, 0, _position.Length);
+            for (var i = _live; i < live; i++)
+            {
+                Respawn(i);
+            }
+
+            _live = live;
+        }
+    }
+
     public void Frame()
     {
-        for (var i = 0; i < _position.Length; i++)
+        for (var i = 0; i < _live; i++)
         {
             var p = _position[i] + (_direction[i] * (_speed[i] * Dt));
             _position[i] = p;
