@@ -4,13 +4,27 @@ using Quillrun.Bench;
 if (args.Length > 0 && args[0] == "--trace")
 {
     PlayTrace.Run(Console.Out);
-    return;
+    return 0;
 }
 
-if (args.Length > 0 && args[0] == "--arrows")
+var arrows = args.Contains("--arrows");
+var startup = args.Contains("--startup");
+if (arrows || startup)
 {
-    ArrowReport.Run(Console.Out);
-    return;
+    var at = Array.IndexOf(args, "--desktop");
+    var desktop = at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    if (arrows)
+    {
+        ArrowReport.Run(Console.Out);
+    }
+
+    if (arrows && startup)
+    {
+        Console.WriteLine();
+    }
+
+    return startup ? StartupReport.Run(Console.Out, desktop) : 0;
 }
 
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+return 0;
