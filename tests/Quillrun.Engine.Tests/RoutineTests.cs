@@ -147,6 +147,58 @@ public sealed class RoutineTests : IDisposable
     }
 
     [Fact]
+    public void Restart_reuses_only_a_handle_of_the_same_owner_whose_run_ended_in_an_earlier_frame()
+    {
+        var routines = _h.World.Routines;
+        var first = routines.Restart(null, _owner, Steps([null]));
+        _h.Frames(2);
+        Assert.False(first.IsRunning);
+
+        var again = routines.Restart(first, _owner, Steps(null, null), "Again");
+        Assert.Same(first, again);
+        Assert.True(again.IsRunning);
+        Assert.Equal("Again", again.Name);
+
+        // Running: stopped and replaced. Ended this frame: still in this frame's pass, so replaced too.
+        var replaced = routines.Restart(again, _owner, Steps([null]));
+        Assert.NotSame(again, replaced);
+        Assert.False(again.IsRunning);
+        _owner.StopRoutine(replaced);
+        Assert.NotSame(replaced, routines.Restart(replaced, _owner, Steps([null])));
+
+        // Another owner's handle is neither taken nor stopped.
+        var other = new SceneObject("other").AddComponent(new Probe { Journal = _journal, Label = "other" });
+        var theirs = other.StartRoutine(Steps(null, null));
+        Assert.NotSame(theirs, routines.Restart(theirs, _owner, Steps([null])));
+        Assert.True(theirs.IsRunning);
+    }
+
+    [Fact]
+    public void A_routine_waiting_on_a_handle_resumes_when_that_run_ends_even_if_the_handle_runs_again()
+    {
+        Routine? awaited = null;
+        var parent = _owner.StartRoutine(Parent());
+        awaited = _owner.StartRoutine(Steps([null]));
+        _h.Frames(1);
+        Assert.False(awaited.IsRunning);
+
+        var rerun = _h.World.Routines.Restart(awaited, _owner, Steps(null, null));
+        _h.Frames(1);
+
+        Assert.Same(awaited, rerun);
+        Assert.True(rerun.IsRunning);
+        Assert.Contains("parent resumed@2", _journal);
+        Assert.False(parent.IsRunning);
+
+        IEnumerator Parent()
+        {
+            yield return null;
+            yield return awaited;
+            _journal.Add($"parent resumed@{_h.World.Clock.FrameCount}");
+        }
+    }
+
+    [Fact]
     public void Invoke_calls_a_method_by_name_after_a_scaled_delay_unless_cancelled()
     {
         var target = new SceneObject("t").AddComponent<Invokable>();

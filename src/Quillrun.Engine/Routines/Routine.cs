@@ -36,6 +36,15 @@ public sealed class Routine
 
     internal Routine? WaitingFor { get; set; }
 
+    /// <summary>The run of <see cref="WaitingFor"/> that is waited on; a later run under the same handle is another routine.</summary>
+    internal int WaitingForRun { get; set; }
+
+    /// <summary>Counts the runs under this handle; see <see cref="RoutineScheduler.Restart"/>.</summary>
+    internal int Run { get; private set; }
+
+    /// <summary>In the scheduler's list; a finished routine leaves it at the end of the frame.</summary>
+    internal bool Listed { get; set; }
+
     internal List<IEnumerator> Stack => _stack;
 
     internal static Routine Finished(Behaviour owner, string name)
@@ -43,6 +52,16 @@ public sealed class Routine
         var routine = new Routine(owner, EmptyEnumerator.Instance, name, isInvoke: false);
         routine.MarkFinished();
         return routine;
+    }
+
+    /// <summary>Makes a finished handle stand for a new run of <paramref name="body"/>.</summary>
+    internal void Rerun(IEnumerator body, string? name)
+    {
+        _stack.Add(body);
+        _name = name;
+        WaitingFor = null;
+        Run++;
+        IsRunning = true;
     }
 
     internal void MarkFinished()

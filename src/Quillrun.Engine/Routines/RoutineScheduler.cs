@@ -48,9 +48,42 @@ public sealed class RoutineScheduler
 
         var routine = new Routine(owner, body, name, invoke);
         owner.RunningRoutines++;
+        routine.Listed = true;
         _routines.Add(routine);
         Step(routine);
         return routine;
+    }
+
+    /// <summary>
+    /// Starts <paramref name="body"/> as <see cref="Behaviour.StartRoutine(IEnumerator, string?)"/> does, but
+    /// under <paramref name="previous"/> when that is a handle of the same owner whose run ended
+    /// before this frame: a routine started again and again then costs no new handle. For a
+    /// handle its caller keeps to itself: whoever else still holds it would see the new run as
+    /// its own. A routine that waited on the old run is not held up by the new one. A running
+    /// <paramref name="previous"/> is stopped first and, like one that ended only this frame,
+    /// gets a new handle, so the new run always comes after every routine already running.
+    /// </summary>
+    public Routine Restart(Routine? previous, Behaviour owner, IEnumerator body, string? name = null)
+    {
+        ArgumentNullException.ThrowIfNull(owner);
+        ArgumentNullException.ThrowIfNull(body);
+        if (previous is null || previous.Owner != owner || previous.IsInvoke || previous.IsRunning || previous.Listed
+            || !EngineObject.Alive(owner) || !owner.SceneObject.IsRunnable)
+        {
+            if (previous is not null && previous.Owner == owner)
+            {
+                Stop(previous);
+            }
+
+            return Start(owner, body, name, invoke: false);
+        }
+
+        previous.Rerun(body, name);
+        owner.RunningRoutines++;
+        previous.Listed = true;
+        _routines.Add(previous);
+        Step(previous);
+        return previous;
     }
 
     internal void Stop(Routine routine)
@@ -134,7 +167,7 @@ public sealed class RoutineScheduler
                 WaitKind.NextFrame => true,
                 WaitKind.Scaled => clock.ScaledTime + DeadlineSlack >= r.ResumeAt,
                 WaitKind.Realtime => clock.RealTime + DeadlineSlack >= r.ResumeAt,
-                WaitKind.Routine => r.WaitingFor is null || !r.WaitingFor.IsRunning,
+                WaitKind.Routine => r.WaitingFor is not { IsRunning: true } other || other.Run != r.WaitingForRun,
                 _ => false,
             };
             if (ready)
@@ -163,7 +196,11 @@ public sealed class RoutineScheduler
     {
         if (_hasFinished)
         {
-            _routines.RemoveAll(static r => !r.IsRunning);
+            _routines.RemoveAll(static r =>
+            {
+                r.Listed = r.IsRunning;
+                return !r.Listed;
+            });
             _hasFinished = false;
         }
     }
@@ -231,6 +268,7 @@ public sealed class RoutineScheduler
                     {
                         routine.Wait = WaitKind.Routine;
                         routine.WaitingFor = other;
+                        routine.WaitingForRun = other.Run;
                         return;
                     }
 
