@@ -7,8 +7,9 @@ namespace Quillrun.Game.Widgets;
 
 /// <summary>
 /// A non-negative whole number drawn as a row of digit images. The digits are this object's
-/// children, units first; they are rebuilt only when the value changes. A row too long for the
-/// rectangle is shrunk to fill it exactly, left to right.
+/// children, units first; when the value changes they are re-skinned, only the missing ones are
+/// made and the surplus is hidden, never destroyed. A row too long for the rectangle is shrunk to
+/// fill it exactly, left to right.
 /// </summary>
 public class _Value : Behaviour
 {
@@ -41,6 +42,9 @@ public class _Value : Behaviour
 
     public int Value;
 
+    /// <summary>Digits shown now: the first children; those after them are hidden.</summary>
+    private int _shown;
+
     protected override void Awake() => Rebuild();
 
     /// <summary>Free when the value is unchanged, so callers may set it every frame.</summary>
@@ -58,40 +62,48 @@ public class _Value : Behaviour
     private void Rebuild()
     {
         var own = Transform;
-
-        // Detached first, so the child count drops now and not at the end of the frame.
-        for (var i = own.ChildCount - 1; i >= 0; i--)
+        _shown = 0;
+        if (Prefab_NumberBoard is not null)
         {
-            var child = own.GetChild(i);
-            child.SetParent(null, worldPositionStays: false);
-            World.Destroy(child.SceneObject);
+            // Counts are never negative; one that is shows as 0 rather than a missing picture.
+            var rest = Math.Max(0, Value);
+            while (rest >= 10)
+            {
+                ShowDigit(rest % 10);
+                rest /= 10;
+            }
+
+            ShowDigit(rest);
         }
 
-        if (Prefab_NumberBoard is null)
+        for (var i = _shown; i < own.ChildCount; i++)
         {
-            return;
+            own.GetChild(i).SceneObject.SetActive(false);
         }
 
-        // Counts are never negative; one that is shows as 0 rather than a missing picture.
-        var rest = Math.Max(0, Value);
-        while (rest >= 10)
-        {
-            AddDigit(rest % 10);
-            rest /= 10;
-        }
-
-        AddDigit(rest);
         Layout();
     }
 
-    private void AddDigit(int digit)
+    /// <summary>Shows <paramref name="digit"/> in the next place: on the child already there, else on a new one.</summary>
+    private void ShowDigit(int digit)
     {
-        var obj = Prefab_NumberBoard!.Instantiate(Transform);
-        if (obj.Transform.Parent != Transform)
+        var own = Transform;
+        SceneObject obj;
+        if (_shown < own.ChildCount)
         {
-            obj.Transform.SetParent(Transform, worldPositionStays: false);
+            obj = own.GetChild(_shown).SceneObject;
+            obj.SetActive(true);
+        }
+        else
+        {
+            obj = Prefab_NumberBoard!.Instantiate(own);
+            if (obj.Transform.Parent != own)
+            {
+                obj.Transform.SetParent(own, worldPositionStays: false);
+            }
         }
 
+        _shown++;
         obj.Transform.LocalPosition = Vector3.Zero;
         obj.Transform.LocalScale = Vector3.One;
         if (obj.GetComponent<UIImage>() is not { } image)
@@ -115,7 +127,7 @@ public class _Value : Behaviour
     private void Layout()
     {
         var own = Transform;
-        var n = own.ChildCount;
+        var n = _shown;
         if (n == 0 || own is not RectTransform rect || own.GetChild(0) is not RectTransform first)
         {
             return;

@@ -50,12 +50,35 @@ public sealed class DigitDisplayTests : IDisposable
 
         value._SetValue(305);
         Assert.Equal(["5", "0", "3"], Digits(value).Select(Shown));
-        Assert.True(zero.SceneObject.IsDestroyQueued);
+        Assert.Same(zero, Digits(value)[0]);
         _w.H.Frames(1);
-        Assert.True(zero.SceneObject.IsDestroyed);
+        Assert.False(zero.SceneObject.IsDestroyed);
 
         var white = Value(4, _Value.Array._1_Left);
         Assert.Equal(Color.White, Digits(white).Single().SceneObject.GetComponent<UIImage>()!.Color);
+    }
+
+    [Fact]
+    public void A_changed_value_reskins_the_digits_it_has_hides_the_surplus_and_makes_only_the_missing_ones()
+    {
+        var value = Value(4, _Value.Array._2_Right);
+        value._SetValue(305);
+        var made = Digits(value);
+
+        value._SetValue(7);
+        Assert.Equal(made, Digits(value));
+        Assert.Equal("7", Shown(made[0]));
+        Assert.Equal([true, false, false], made.Select(d => d.SceneObject.ActiveSelf));
+        Assert.Equal(3.5f, (made[0].LocalPosition.X - ((RectTransform)value.Transform).Rect.X) / Pitch, 3);
+
+        value._SetValue(98765);
+        var digits = Digits(value);
+        Assert.Equal(made, digits.Take(3));
+        Assert.Equal(5, digits.Count);
+        Assert.Equal(["5", "6", "7", "8", "9"], digits.Select(Shown));
+        Assert.All(digits, d => Assert.True(d.SceneObject.ActiveSelf));
+        Assert.All(digits, d => Assert.Equal(4f / 5f, d.LocalScale.X, 5));
+        Assert.False(made[0].SceneObject.IsDestroyQueued);
     }
 
     /// <summary>Six digits in room for four: all shrink by 4/6 and the row fills the rectangle from the left, whatever the alignment.</summary>
