@@ -20,6 +20,17 @@ public partial class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
     public const int PatternCount = 16;
     public const int MaxLevel = 5;
 
+    /// <summary>The most arrows one scripted pattern has out at once: pattern 14 at level 5 prepares them all.</summary>
+    public const int LargestPatternWave = 144;
+
+    /// <summary>
+    /// Arrows the pool is built with. A scripted pattern starts once at most a quarter of the free
+    /// wave's 24 arrows are left, so 150 are the most alive at once (12 minutes of the own cycle
+    /// on eight seeds peak at 146 to 150); the rest is margin, and the round robin never takes
+    /// the arrow it took last. A wave beyond this still grows the pool.
+    /// </summary>
+    public const int PoolSize = 160;
+
     /// <summary>Test mode: the button that opens the list of pattern buttons.</summary>
     public _Button? Debug_Button_ShowList;
 
@@ -29,6 +40,11 @@ public partial class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
     /// <summary>The spawn ring's radius in field radii.</summary>
     public const float SpawnRingFactor = 1.2f;
 
+    /// <summary>
+    /// The step of the cycle running now: the free pattern, a scripted pattern or the finishing
+    /// wait; null between steps. Each step's handle is run again in the next cycle, so compare it
+    /// while it is current rather than keep it.
+    /// </summary>
     public Routine? Coroutine;
     public int Number_Arrow_NextStage;
     public int _Number_Arrow_Remain;
@@ -47,16 +63,19 @@ public partial class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
     public float Distance;
 
     /// <summary>
-    /// Candidates for the next scripted pattern as (pattern, level); only the one drawn becomes a
-    /// routine, so the others cost nothing.
+    /// Candidates for the next scripted pattern as (pattern, level); only the one drawn runs, so
+    /// the others cost nothing. Room for the largest stage step's draw.
     /// </summary>
-    public List<(int Pattern, int Level)> list_Pattern = [];
+    public List<(int Pattern, int Level)> list_Pattern = new(64);
 
     /// <summary>Spawn points prepared for the free pattern.</summary>
-    public List<Vector3> listPosi = [];
+    public List<Vector3> listPosi = new(32);
 
     public List<_Game_Arrow_1_Data> Pool_Arrow = [];
     public int index_Last;
+
+    /// <summary>Set once the pool has grown past its size at scene build, so that is logged once.</summary>
+    public bool PoolGrew;
 
     /// <summary>Every arrow created or prepared since the scene began; for tests, benchmarks and diagnostics.</summary>
     public int ArrowsCreated;
@@ -67,6 +86,17 @@ public partial class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
     public readonly WaitSeconds Delay_01 = new(0.1f);
     public readonly WaitSeconds Delay_005 = new(0.05f);
     public readonly WaitSeconds Delay_001 = new(0.01f);
+
+    // One body per script, run again for every cycle; see ReusableRoutine.
+    private readonly ReusableRoutine[] _patterns;
+    private ReusableRoutine _free;
+    private ReusableRoutine _finishing;
+    private readonly PiecedWait _wait;
+
+    // The handles of the cycle's three steps, kept here so each runs again under its own.
+    private Routine? _freeRun;
+    private Routine? _patternRun;
+    private Routine? _finishingRun;
 
     /// <summary>The tiers of the scripted patterns: every pattern and level in exactly one.</summary>
     private static readonly (int Pattern, int Level)[][] Tiers =
@@ -92,6 +122,20 @@ public partial class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
         <= 10 => [5, 6, 7, 8],
         _ => [7, 8, 9, 10],
     };
+
+    public _Game_Manager_2_Arrow()
+    {
+        _patterns =
+        [
+            new(Pattern1), new(Pattern2), new(Pattern3), new(Pattern4),
+            new(Pattern5), new(Pattern6), new(Pattern7), new(Pattern8),
+            new(Pattern9), new(Pattern10), new(Pattern11), new(Pattern12),
+            new(Pattern13), new(Pattern14), new(Pattern15), new(Pattern16),
+        ];
+        _free = new ReusableRoutine(Pattern_Free);
+        _finishing = new ReusableRoutine(WaitArrowRemain);
+        _wait = new PiecedWait(this);
+    }
 
     protected override void Awake()
     {
@@ -205,7 +249,7 @@ public partial class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
         if (next is not null)
         {
             Number_Arrow_NextStage = 0;
-            Coroutine = StartRoutine(next, "Pattern");
+            Coroutine = _patternRun = World.Routines.Restart(_patternRun, this, next, "Pattern");
         }
     }
 
@@ -224,58 +268,64 @@ public partial class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
         }
     }
 
-    /// <summary>Scripted pattern <paramref name="number"/> (1-16) as a routine not yet started; null for any other number.</summary>
-    public IEnumerator? CreatePattern(int number, int Lv) => number switch
+    /// <summary>
+    /// Scripted pattern <paramref name="number"/> (1-16) at level <paramref name="Lv"/> as a
+    /// routine not yet started (its reused body); null for any other number.
+    /// </summary>
+    public IEnumerator? CreatePattern(int number, int Lv)
     {
-        1 => Pattern1(Lv),
-        2 => Pattern2(Lv),
-        3 => Pattern3(Lv),
-        4 => Pattern4(Lv),
-        5 => Pattern5(Lv),
-        6 => Pattern6(Lv),
-        7 => Pattern7(Lv),
-        8 => Pattern8(Lv),
-        9 => Pattern9(Lv),
-        10 => Pattern10(Lv),
-        11 => Pattern11(Lv),
-        12 => Pattern12(Lv),
-        13 => Pattern13(Lv),
-        14 => Pattern14(Lv),
-        15 => Pattern15(Lv),
-        16 => Pattern16(Lv),
-        _ => null,
-    };
+        if (number < 1 || number > PatternCount)
+        {
+            return null;
+        }
+
+        return _patterns[number - 1] = _patterns[number - 1].Begin(Lv);
+    }
+
+    /// <summary>The free pattern at level <paramref name="Lv"/> as a routine not yet started.</summary>
+    public IEnumerator Pattern_Free(int Lv) => _free = _free.Begin(Lv);
 
     /// <summary>The finishing wait after scripted pattern <paramref name="PatternIndex"/>: by arrows left or by time.</summary>
     public IEnumerator WaitArrowRemain(int Lv, int PatternIndex)
     {
         _ = Lv;
-        if (Time.TimeScale == 0f)
-        {
-            yield return null;
-        }
+        return _finishing = _finishing.Begin(PatternIndex);
+    }
 
-        var (threshold, seconds) = FinishingRule(PatternIndex);
-        if (threshold > 0f)
+    private IEnumerator WaitArrowRemain(ReusableRoutine routine)
+    {
+        while (true)
         {
-            Number_Arrow_NextStage = (int)(threshold * Number_Arrow_NextStage);
-            while (Number_Arrow_NextStage < _Number_Arrow_Remain)
+            if (Time.TimeScale == 0f)
             {
                 yield return null;
             }
-        }
-        else
-        {
-            var left = seconds;
-            while (left > 0f)
-            {
-                yield return delayTime(left, out left);
-            }
-        }
 
-        Coroutine = null;
-        Number_Arrow_NextStage = 0;
+            var (threshold, seconds) = FinishingRule(routine.Argument);
+            if (threshold > 0f)
+            {
+                Number_Arrow_NextStage = (int)(threshold * Number_Arrow_NextStage);
+                while (Number_Arrow_NextStage < _Number_Arrow_Remain)
+                {
+                    yield return null;
+                }
+            }
+            else
+            {
+                yield return Wait(seconds);
+            }
+
+            Coroutine = null;
+            Number_Arrow_NextStage = 0;
+            yield return ReusableRoutine.EndOfRun;
+        }
     }
+
+    /// <summary>
+    /// Yield to wait <paramref name="seconds"/> in the pre-made pieces of <see cref="delayTime"/>,
+    /// largest first, re-cut on every resume; the one object is reused, as one wave runs at a time.
+    /// </summary>
+    public IEnumerator Wait(float seconds) => _wait.For(seconds);
 
     /// <summary>How a scripted pattern's finishing wait ends: a share of its arrows left, or a time.</summary>
     public static (float Threshold, float Seconds) FinishingRule(int patternIndex) => patternIndex switch
@@ -379,7 +429,7 @@ public partial class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
         if (Time.TimeScale != 0f)
         {
             Number_Arrow_NextStage = 0;
-            Coroutine = StartRoutine(Pattern_Free(isDebuging ? 35 : Pattern_Level_Free), nameof(Pattern_Free));
+            Coroutine = _freeRun = World.Routines.Restart(_freeRun, this, Pattern_Free(isDebuging ? 35 : Pattern_Level_Free), nameof(Pattern_Free));
             Pattern_Level_Free++;
         }
     }
@@ -425,8 +475,7 @@ public partial class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
                 continue;
             }
 
-            arrow._IsOut();
-            arrow.Transform.LocalPosition = Vector3.Zero;
+            arrow.Retire();
         }
     }
 
@@ -476,6 +525,12 @@ public partial class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
         var parent = Hierarchy_Pool_Arrow?.Transform;
         var made = Prefab_Arrow?.Instantiate<_Game_Arrow_1_Data>(parent)
             ?? throw new InvalidOperationException("The arrow pool has no template to grow from.");
+        if (!PoolGrew)
+        {
+            // The pool is sized at scene build for the largest wave; growing means that was short.
+            PoolGrew = true;
+            World.Log.Warning($"The arrow pool of {Pool_Range} was too small for a wave; it grows to {Pool_Range + 1} and on as needed.");
+        }
 
         // A new arrow joins as the pool's arrows wait: retired and hidden. Retiring it with
         // _IsOut would take it off the count of arrows alive that it was just added to.
@@ -486,5 +541,33 @@ public partial class _Game_Manager_2_Arrow : _Singleton<_Game_Manager_2_Arrow>
         Pool_Arrow.Add(made);
         Pool_Range++;
         return made;
+    }
+
+    /// <summary>The wait loop of every pattern as one nested routine: the pieces of <see cref="delayTime"/> until none is left.</summary>
+    private sealed class PiecedWait(_Game_Manager_2_Arrow owner) : IEnumerator
+    {
+        private float _left;
+
+        public object? Current { get; private set; }
+
+        public PiecedWait For(float seconds)
+        {
+            _left = seconds;
+            Current = null;
+            return this;
+        }
+
+        public bool MoveNext()
+        {
+            if (!(_left > 0f))
+            {
+                return false;
+            }
+
+            Current = owner.delayTime(_left, out _left);
+            return true;
+        }
+
+        public void Reset() => throw new NotSupportedException();
     }
 }

@@ -61,6 +61,18 @@ public class _Game_Manager_3_Item : _Singleton<_Game_Manager_3_Item>
     public Routine? Coroutine_SpawnItem;
     public Routine? Coroutine_MoveItem;
 
+    // One body and handle for each, run again for every visit; see ReusableRoutine.
+    private ReusableRoutine _spawn;
+    private ReusableRoutine _move;
+    private Routine? _spawnRun;
+    private Routine? _moveRun;
+
+    public _Game_Manager_3_Item()
+    {
+        _spawn = new ReusableRoutine(SpawnItem);
+        _move = new ReusableRoutine(MoveItem);
+    }
+
     protected override void Awake()
     {
         base.Awake();
@@ -82,7 +94,7 @@ public class _Game_Manager_3_Item : _Singleton<_Game_Manager_3_Item>
         if (timer >= ClearSeconds)
         {
             timer = 0f;
-            Coroutine_SpawnItem = StartRoutine(SpawnItem(), nameof(SpawnItem));
+            Coroutine_SpawnItem = _spawnRun = World.Routines.Restart(_spawnRun, this, SpawnItem(), nameof(SpawnItem));
         }
     }
 
@@ -144,119 +156,138 @@ public class _Game_Manager_3_Item : _Singleton<_Game_Manager_3_Item>
     }
 
     /// <summary>One visit: walk in, drop a pick-up at the edge, wait, walk back out.</summary>
-    public IEnumerator SpawnItem()
-    {
-        var visitor = Other;
-        if (visitor is null)
-        {
-            Coroutine_SpawnItem = null;
-            yield break;
-        }
-
-        var skins = _Singleton<_Manager_1_Skin>._Instance?.Skin_Player.Length ?? 3;
-        var player = _Singleton<_Data>._Instance?.SkinIndex_Player ?? 2;
-        var skin = VisitorSkin(Rand.Range(2, skins), player, skins);
-        if (Other_Skin is not null)
-        {
-            Other_Skin.Set(skin);
-            Other_Skin.Set_MaskInterAction_OutSide();
-        }
-
-        visitor.SetActive(true);
-        var theme = _Singleton<_Data>._Instance?.SkinIndex_Stage ?? 0;
-        var (entry, heading) = EntryFor(theme);
-        RandomDirection = heading;
-        var trf = visitor.Transform;
-        trf.LocalRotation = heading;
-        trf.LocalPosition = entry;
-        var up = Plane.Turn(Vector3.UnitY, heading);
-
-        for (var left = Approach; left > 0f;)
-        {
-            var step = Time.DeltaTime;
-            trf.LocalPosition += up * step;
-            left -= step;
-            if (left > 0f)
-            {
-                yield return null;
-            }
-        }
-
-        trf.LocalPosition = entry + (up * Approach);
-        var c = Count;
-        Count = c + 1;
-        Coroutine_MoveItem = StartRoutine(MoveItem(c % 4 > 1), nameof(MoveItem));
-
-        var wait = 1f;
-        while (wait > 0f)
-        {
-            yield return null;
-            wait -= Time.DeltaTime;
-        }
-
-        var back = 1.2f;
-        yield return null;
-        while (back > 0f)
-        {
-            var step = Time.DeltaTime;
-            trf.LocalPosition -= up * step;
-            back -= step;
-            if (back > 0f)
-            {
-                yield return null;
-            }
-        }
-
-        visitor.SetActive(false);
-        Coroutine_SpawnItem = null;
-    }
+    public IEnumerator SpawnItem() => _spawn = _spawn.Begin();
 
     /// <summary>One drop: the chosen pick-up drifts from the edge to a resting point, turning whole half-turns.</summary>
-    public IEnumerator MoveItem(bool isStar)
+    public IEnumerator MoveItem(bool isStar) => _move = _move.Begin(isStar ? 1 : 0);
+
+    private IEnumerator SpawnItem(ReusableRoutine _)
     {
-        _Item_Remain = true;
-        var pickup = isStar ? ChooseStar() : ChooseItem();
-        var visitor = Other;
-        if (pickup is null || visitor is null)
+        while (true)
         {
-            Coroutine_MoveItem = null;
-            yield break;
+            var visitor = Other;
+            if (visitor is null)
+            {
+                Coroutine_SpawnItem = null;
+                yield break;
+            }
+
+            var skins = _Singleton<_Manager_1_Skin>._Instance?.Skin_Player.Length ?? 3;
+            var player = _Singleton<_Data>._Instance?.SkinIndex_Player ?? 2;
+            var skin = VisitorSkin(Rand.Range(2, skins), player, skins);
+            if (Other_Skin is not null)
+            {
+                Other_Skin.Set(skin);
+                Other_Skin.Set_MaskInterAction_OutSide();
+            }
+
+            visitor.SetActive(true);
+            var theme = _Singleton<_Data>._Instance?.SkinIndex_Stage ?? 0;
+            var (entry, heading) = EntryFor(theme);
+            RandomDirection = heading;
+            var trf = visitor.Transform;
+            trf.LocalRotation = heading;
+            trf.LocalPosition = entry;
+            var up = Plane.Turn(Vector3.UnitY, heading);
+
+            for (var left = Approach; left > 0f;)
+            {
+                var step = Time.DeltaTime;
+                trf.LocalPosition += up * step;
+                left -= step;
+                if (left > 0f)
+                {
+                    yield return null;
+                }
+            }
+
+            trf.LocalPosition = entry + (up * Approach);
+            var c = Count;
+            Count = c + 1;
+            Coroutine_MoveItem = _moveRun = World.Routines.Restart(_moveRun, this, MoveItem(c % 4 > 1), nameof(MoveItem));
+
+            var wait = 1f;
+            while (wait > 0f)
+            {
+                yield return null;
+                wait -= Time.DeltaTime;
+            }
+
+            var back = 1.2f;
+            yield return null;
+            while (back > 0f)
+            {
+                var step = Time.DeltaTime;
+                trf.LocalPosition -= up * step;
+                back -= step;
+                if (back > 0f)
+                {
+                    yield return null;
+                }
+            }
+
+            visitor.SetActive(false);
+            Coroutine_SpawnItem = null;
+            yield return ReusableRoutine.EndOfRun;
         }
+    }
 
-        var trf = pickup.Transform;
-        trf.LocalPosition = visitor.Transform.LocalPosition;
-        trf.LocalRotation = 0f;
-        pickup.SetActive(true);
-
-        var fieldRadius = data?.Player?.Field_Radi is > 0f and var r ? r : Player._Game_Player_1_Data.DefaultFieldRadius;
-        var target = Plane.Turn(Vector3.UnitY, Rand.Range(0f, 360f)) * Rand.Range(0f, 0.75f * fieldRadius);
-        var direction = target - trf.LocalPosition;
-        var distance = direction.Length();
-        const float Speed = 5f;
-        var travel = distance / Speed;
-        var spin = travel > 0f ? MathF.Floor(3f * travel) * 180f / travel : 0f;
-        direction = distance > 0.00001f ? direction / distance : Vector3.Zero;
-
-        for (var left = distance; left > 0f;)
+    private IEnumerator MoveItem(ReusableRoutine routine)
+    {
+        while (true)
         {
-            if (!_Item_Remain)
+            var isStar = routine.Argument != 0;
+            _Item_Remain = true;
+            var pickup = isStar ? ChooseStar() : ChooseItem();
+            var visitor = Other;
+            if (pickup is null || visitor is null)
             {
                 Coroutine_MoveItem = null;
                 yield break;
             }
 
-            var dt = Time.DeltaTime;
-            trf.LocalPosition += direction * (Speed * dt);
-            left -= Speed * dt;
-            trf.LocalRotation += spin * dt;
-            if (left > 0f)
-            {
-                yield return null;
-            }
-        }
+            var trf = pickup.Transform;
+            trf.LocalPosition = visitor.Transform.LocalPosition;
+            trf.LocalRotation = 0f;
+            pickup.SetActive(true);
 
-        trf.LocalRotation = 0f;
-        Coroutine_MoveItem = null;
+            var fieldRadius = data?.Player?.Field_Radi is > 0f and var r ? r : Player._Game_Player_1_Data.DefaultFieldRadius;
+            var target = Plane.Turn(Vector3.UnitY, Rand.Range(0f, 360f)) * Rand.Range(0f, 0.75f * fieldRadius);
+            var direction = target - trf.LocalPosition;
+            var distance = direction.Length();
+            const float Speed = 5f;
+            var travel = distance / Speed;
+            var spin = travel > 0f ? MathF.Floor(3f * travel) * 180f / travel : 0f;
+            direction = distance > 0.00001f ? direction / distance : Vector3.Zero;
+
+            // Collected on the way, it stops where it is.
+            var collected = false;
+            for (var left = distance; left > 0f;)
+            {
+                if (!_Item_Remain)
+                {
+                    collected = true;
+                    break;
+                }
+
+                var dt = Time.DeltaTime;
+                trf.LocalPosition += direction * (Speed * dt);
+                left -= Speed * dt;
+                trf.LocalRotation += spin * dt;
+                if (left > 0f)
+                {
+                    yield return null;
+                }
+            }
+
+            if (!collected)
+            {
+                trf.LocalRotation = 0f;
+            }
+
+            Coroutine_MoveItem = null;
+            yield return ReusableRoutine.EndOfRun;
+        }
     }
 
     private SceneObject? ChooseStar()

@@ -35,8 +35,8 @@ public static class MainScene
     /// <summary>The launch sounds the arrows share out.</summary>
     public const int ArrowLaunchVariants = 4;
 
-    /// <summary>Arrows made with the scene; the pool grows past this when a wave needs more.</summary>
-    public const int PoolSize = 40;
+    /// <summary>Arrows made with the scene, enough for the largest wave; the pool grows past this only when a wave needs more.</summary>
+    public const int PoolSize = _Game_Manager_2_Arrow.PoolSize;
 
     /// <summary>
     /// Half the side of the square beyond which arrows retire: the spawn ring (5.52) plus half an
@@ -215,7 +215,7 @@ public static class MainScene
 
     private static _Game_Player_1_Data BuildPlayer(World world, Transform parent)
     {
-        var obj = new SceneObject("Player", parent) { Tag = "Player", Layer = GameLayers.Player };
+        var obj = new SceneObject("Player", parent) { Tag = GameTags.Player, Layer = GameLayers.Player };
         var data = obj.AddComponent(new _Game_Player_1_Data { Field_Radi = _Game_Player_1_Data.DefaultFieldRadius, Scale_Ori = Vector3.One });
         data.rigid2D = obj.AddComponent<Rigidbody2D>();
 
@@ -250,7 +250,7 @@ public static class MainScene
 
     private static SceneObject BuildArrow(World world, Transform? parent, int serial)
     {
-        var obj = new SceneObject("Arrow", parent) { Tag = "Arrow", Layer = GameLayers.Arrow };
+        var obj = new SceneObject("Arrow", parent) { Tag = GameTags.Arrow, Layer = GameLayers.Arrow };
         var data = obj.AddComponent<_Game_Arrow_1_Data>();
         data.TRF = obj.Transform;
         data.rigid2D = obj.AddComponent<Rigidbody2D>();
@@ -424,7 +424,7 @@ public static class MainScene
         var star = SpriteObject(name, parent, sprite, Vector3.Zero, OrderPickup);
         star.Transform.LocalScale = new Vector3(size / 1.28f, size / 1.28f, 1f);
         var obj = star.SceneObject;
-        obj.Tag = "Star";
+        obj.Tag = GameTags.Star;
         obj.Layer = GameLayers.Pickup;
         obj.AddComponent(new _Game_Star_0_Data { Number_of_Star = worth });
         obj.AddComponent<CircleCollider2D>().Radius = 0.5f;

@@ -81,6 +81,24 @@ public sealed class PatternTests
     }
 
     [Fact]
+    public void A_pattern_stopped_midway_runs_in_full_from_its_start_the_next_time()
+    {
+        using var game = new GameWorld();
+        var arrows = Controlled(game);
+        var run = Start(arrows, 1, 2);
+        game.H.Frames(20);
+        arrows.StopRoutine(run);
+        arrows._RemoveAllArrow(false);
+        var before = arrows.ArrowsCreated;
+
+        var again = Start(arrows, 1, 2);
+        Assert.True(game.H.Until(() => arrows.Coroutine != again, MaxFrames));
+
+        Assert.Equal(ArrowsPerRun[0, 1], arrows.ArrowsCreated - before);
+        Assert.Equal(nameof(_Game_Manager_2_Arrow.WaitArrowRemain), arrows.Coroutine?.Name);
+    }
+
+    [Fact]
     public void The_spiral_at_level_one_fires_one_arrow_every_twentieth_of_a_second_each_a_32nd_of_a_turn_further()
     {
         using var game = new GameWorld();

@@ -1,3 +1,4 @@
+using System.Collections;
 using System.Numerics;
 using Quillrun.Engine.Timing;
 using Quillrun.Game.Foundation;
@@ -212,6 +213,65 @@ public sealed class SpawnerTests
     public void From_level_six_each_free_wait_shrinks_down_to_a_tenth_of_a_second(float delay, int level, float next)
     {
         Assert.Equal(next, _Game_Manager_2_Arrow.ShrinkFreeDelay(delay, level), 5);
+    }
+
+    [Fact]
+    public void The_reused_wait_resumes_on_the_same_frames_as_the_loop_of_premade_pieces()
+    {
+        using var game = new GameWorld();
+        var arrows = Quiet();
+        float[] waits = [0.8f, 0f, 0.005f, 2.37f, 0.05f, 0.5f - (3f / 60f), -1f, 0.3f, 1.3f - 0.05f];
+        var looped = new List<int>();
+        var reused = new List<int>();
+        arrows.StartRoutine(Loop());
+        arrows.StartRoutine(Reused());
+
+        game.H.Seconds(8f);
+
+        Assert.Equal(waits.Length, looped.Count);
+        Assert.Equal(looped, reused);
+
+        IEnumerator Loop()
+        {
+            foreach (var seconds in waits)
+            {
+                for (var left = seconds; left > 0f;)
+                {
+                    yield return arrows.delayTime(left, out left);
+                }
+
+                looped.Add(game.H.World.Clock.FrameCount);
+            }
+        }
+
+        IEnumerator Reused()
+        {
+            foreach (var seconds in waits)
+            {
+                yield return arrows.Wait(seconds);
+                reused.Add(game.H.World.Clock.FrameCount);
+            }
+        }
+    }
+
+    [Fact]
+    public void The_pool_is_built_for_the_largest_wave_and_a_wave_beyond_it_grows_it_with_one_warning()
+    {
+        using var game = new GameWorld();
+        var arrows = Quiet();
+        Assert.Equal(_Game_Manager_2_Arrow.PoolSize, arrows.Pool_Range);
+        Assert.True(_Game_Manager_2_Arrow.PoolSize > _Game_Manager_2_Arrow.LargestPatternWave);
+        var centre = arrows.FieldToWorld(Vector3.Zero);
+
+        for (var i = 0; i < _Game_Manager_2_Arrow.PoolSize + 3; i++)
+        {
+            arrows.CreateArrow(centre, 0f, centre + Vector3.UnitY, 0f);
+        }
+
+        Assert.Equal(_Game_Manager_2_Arrow.PoolSize + 3, arrows.Pool_Range);
+        Assert.Equal(arrows.Pool_Range, arrows.Pool_Arrow.Count);
+        var warning = Assert.Single(game.H.Log.Lines, l => l.Message.Contains("arrow pool", StringComparison.Ordinal));
+        Assert.Contains($"grows to {_Game_Manager_2_Arrow.PoolSize + 1}", warning.Message, StringComparison.Ordinal);
     }
 
     private static _Game_Manager_2_Arrow Spawner() => _Singleton<_Game_Manager_2_Arrow>._Instance!;

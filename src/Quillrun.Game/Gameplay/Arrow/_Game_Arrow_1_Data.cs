@@ -112,6 +112,13 @@ public class _Game_Arrow_1_Data : Behaviour
         }
     }
 
+    /// <summary>Retires the arrow and parks it at the pool's origin, where retired arrows wait.</summary>
+    public void Retire()
+    {
+        _IsOut();
+        (TRF ?? Transform).LocalPosition = Vector3.Zero;
+    }
+
     public void _GetIce()
     {
         timer_Ice = FreezeSeconds;

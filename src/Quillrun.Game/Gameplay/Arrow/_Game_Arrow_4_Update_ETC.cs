@@ -36,8 +36,7 @@ public class _Game_Arrow_4_Update_ETC : Behaviour
 
             if (arrow.timer_Ice <= 0f)
             {
-                arrow._IsOut();
-                trf.LocalPosition = System.Numerics.Vector3.Zero;
+                arrow.Retire();
             }
         }
     }

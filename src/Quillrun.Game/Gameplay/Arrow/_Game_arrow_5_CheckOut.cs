@@ -1,6 +1,6 @@
-using System.Numerics;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Physics2D;
+using Quillrun.Game.Scenes;
 
 namespace Quillrun.Game.Gameplay.Arrow;
 
@@ -10,16 +10,12 @@ public class _Game_arrow_5_CheckOut : Behaviour
     protected override void OnTriggerEnter2D(Collider2D other)
     {
         var obj = other.SceneObject;
-        if (!obj.CompareTag("Arrow"))
+        if (!obj.CompareTag(GameTags.Arrow))
         {
             return;
         }
 
         var arrow = obj.GetComponent<_Game_Arrow_1_Data>();
-        if (arrow is not null)
-        {
-            arrow._IsOut();
-            arrow.Transform.LocalPosition = Vector3.Zero;
-        }
+        arrow?.Retire();
     }
 }

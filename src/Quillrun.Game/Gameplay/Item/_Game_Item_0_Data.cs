@@ -3,6 +3,7 @@ using Quillrun.Engine.Objects;
 using Quillrun.Engine.Physics2D;
 using Quillrun.Engine.Timing;
 using Quillrun.Game.Foundation;
+using Quillrun.Game.Scenes;
 
 namespace Quillrun.Game.Gameplay.Item;
 
@@ -61,7 +62,7 @@ public class _Game_Item_0_Data : Behaviour
 
     private void Touch(Collider2D other)
     {
-        if (!isTriggered && other.Transform.Parent is { } parent && parent.SceneObject.CompareTag("Player"))
+        if (!isTriggered && other.Transform.Parent is { } parent && parent.SceneObject.CompareTag(GameTags.Player))
         {
             isTriggered = true;
             Item_Effect();

@@ -5,7 +5,9 @@ using Quillrun.Engine.Physics2D;
 using Quillrun.Engine.Rendering;
 using Quillrun.Engine.Routines;
 using Quillrun.Engine.Timing;
+using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay.Arrow;
+using Quillrun.Game.Scenes;
 
 namespace Quillrun.Game.Gameplay.Item;
 
@@ -25,6 +27,8 @@ public class _Game_Item_2_Ice_1_Effect : Behaviour
     public float Dist_0 = 1.7f;
     public float Dist_1 = 4f;
 
+    // The ring's one body and handle, run again for every ice.
+    private ReusableRoutine? _body;
     private Routine? _coroutine;
 
     public void _Effect_Start(Vector3 posi)
@@ -43,13 +47,13 @@ public class _Game_Item_2_Ice_1_Effect : Behaviour
 
         PlaceMask(Dist_0);
         SceneObject.SetActive(true);
-        _coroutine = StartRoutine(Coroutine(), nameof(Coroutine));
+        _body = (_body ?? new ReusableRoutine(Coroutine)).Begin();
+        _coroutine = World.Routines.Restart(_coroutine, this, _body, nameof(Coroutine));
     }
 
     protected override void OnDisable()
     {
         StopAllRoutines();
-        _coroutine = null;
         Transform.Position = Vector3.Zero;
     }
 
@@ -57,69 +61,73 @@ public class _Game_Item_2_Ice_1_Effect : Behaviour
 
     protected override void OnTriggerStay2D(Collider2D other) => Freeze(other);
 
-    private IEnumerator Coroutine()
+    private IEnumerator Coroutine(ReusableRoutine _)
     {
-        if (Coll is not null)
-        {
-            Coll.Enabled = true;
-        }
-
-        var radiusRate = (Radi_1 - Radi_0) / Time_Spread;
-        var maskRate = (Dist_1 - Dist_0) / Time_Spread;
-        var t = 0f;
-        while (t < Time_Spread)
-        {
-            yield return null;
-            var dt = Time.DeltaTime;
-            t += dt;
-            if (Coll is not null)
-            {
-                Coll.Radius += radiusRate * dt;
-            }
-
-            for (var i = 0; i < Mask.Length; i++)
-            {
-                Mask[i].LocalPosition += Up(Mask[i]) * (maskRate * dt);
-            }
-        }
-
-        if (Coll is not null)
-        {
-            Coll.Radius = Radi_1;
-            Coll.Enabled = false;
-        }
-
-        PlaceMask(Dist_1);
-        t = 1f;
         while (true)
         {
-            yield return null;
-            var dt = Time.DeltaTime;
-            t -= dt;
+            if (Coll is not null)
+            {
+                Coll.Enabled = true;
+            }
+
+            var radiusRate = (Radi_1 - Radi_0) / Time_Spread;
+            var maskRate = (Dist_1 - Dist_0) / Time_Spread;
+            var t = 0f;
+            while (t < Time_Spread)
+            {
+                yield return null;
+                var dt = Time.DeltaTime;
+                t += dt;
+                if (Coll is not null)
+                {
+                    Coll.Radius += radiusRate * dt;
+                }
+
+                for (var i = 0; i < Mask.Length; i++)
+                {
+                    Mask[i].LocalPosition += Up(Mask[i]) * (maskRate * dt);
+                }
+            }
+
+            if (Coll is not null)
+            {
+                Coll.Radius = Radi_1;
+                Coll.Enabled = false;
+            }
+
+            PlaceMask(Dist_1);
+            t = 1f;
+            while (true)
+            {
+                yield return null;
+                var dt = Time.DeltaTime;
+                t -= dt;
+                if (SpRend is not null)
+                {
+                    var c = SpRend.Color;
+                    SpRend.Color = c.WithAlpha(c.A - (dt / 0.2f));
+                }
+
+                if (t <= 0f)
+                {
+                    break;
+                }
+            }
+
             if (SpRend is not null)
             {
-                var c = SpRend.Color;
-                SpRend.Color = c.WithAlpha(c.A - (dt / 0.2f));
+                SpRend.Color = Color.Clear;
             }
 
-            if (t <= 0f)
-            {
-                break;
-            }
+            Transform.LocalPosition = Vector3.Zero;
+            SceneObject.SetActive(false);
+            yield return ReusableRoutine.EndOfRun;
         }
-
-        if (SpRend is not null)
-        {
-            SpRend.Color = Color.Clear;
-        }
-
-        Transform.LocalPosition = Vector3.Zero;
-        SceneObject.SetActive(false);
     }
 
     private void Freeze(Collider2D other)
     {
-        if (other.SceneObject.CompareTag("Arrow") && other.SceneObject.GetComponent<_Game_Arrow_1_Data>() is { } arrow && arrow.timer_Ice <= 0f)
+        if (other.SceneObject.CompareTag(GameTags.Arrow) && other.SceneObject.GetComponent<_Game_Arrow_1_Data>() is { } arrow && arrow.timer_Ice <= 0f)
         {
             arrow._GetIce();
         }

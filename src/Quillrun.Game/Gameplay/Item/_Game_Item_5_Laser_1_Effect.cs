@@ -5,8 +5,11 @@ using Quillrun.Engine.Audio;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Physics2D;
 using Quillrun.Engine.Rendering;
+using Quillrun.Engine.Routines;
 using Quillrun.Engine.Timing;
+using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay.Arrow;
+using Quillrun.Game.Scenes;
 
 namespace Quillrun.Game.Gameplay.Item;
 
@@ -33,6 +36,10 @@ public class _Game_Item_5_Laser_1_Effect : Behaviour
     public float Time_5_Return = 0.5f;
     public float Laser_End_0 = 1f;
     public float Mask_MoveDistance = 9.5f;
+
+    // The effect's one body and handle, run again for every laser.
+    private ReusableRoutine? _body;
+    private Routine? _run;
 
     public void _Effect_Start(Vector3 posi, float rota)
     {
@@ -72,7 +79,8 @@ public class _Game_Item_5_Laser_1_Effect : Behaviour
             Laser_Side[i].SceneObject.SetActive(false);
         }
 
-        StartRoutine(Coroutine(), nameof(Coroutine));
+        _body = (_body ?? new ReusableRoutine(Coroutine)).Begin();
+        _run = World.Routines.Restart(_run, this, _body, nameof(Coroutine));
     }
 
     protected override void OnDisable()
@@ -85,150 +93,153 @@ public class _Game_Item_5_Laser_1_Effect : Behaviour
 
     protected override void OnTriggerStay2D(Collider2D other) => Remove(other);
 
-    private IEnumerator Coroutine()
+    private IEnumerator Coroutine(ReusableRoutine _)
     {
-        // Approach: the emitter moves 1.5 units in from beyond the edge.
-        var origin = Transform.Position;
-        var up = Plane.Up(Transform.Rotation);
-        var speed = 1.5f / Time_1_Show;
-        var t = 0f;
-        var announced = false;
         while (true)
         {
-            var dt = Time.DeltaTime;
-            t += dt;
-            if (!announced && t >= 0.5f)
+            // Approach: the emitter moves 1.5 units in from beyond the edge.
+            var origin = Transform.Position;
+            var up = Plane.Up(Transform.Rotation);
+            var speed = 1.5f / Time_1_Show;
+            var t = 0f;
+            var announced = false;
+            while (true)
             {
-                announced = true;
-                Sound_Show?.Play();
-            }
-
-            Transform.Position += up * (speed * dt);
-            if (!(t < Time_1_Show))
-            {
-                break;
-            }
-
-            yield return null;
-        }
-
-        Transform.Position = origin + (up * 1.5f);
-        if (Laser_Start is not null)
-        {
-            Laser_Start.Enabled = true;
-        }
-
-        Sound_Show?.Stop();
-        Sound_Laser?.Play();
-
-        // Firing: the beam crosses the field.
-        t = 0f;
-        while (true)
-        {
-            yield return null;
-            var dt = Time.DeltaTime;
-            t += dt;
-            if (Anchor_Mask is not null)
-            {
-                Anchor_Mask.LocalPosition += new Vector3(0f, Mask_MoveDistance / Time_2_Fire * dt, 0f);
-            }
-
-            if (Anchor_Collider is not null)
-            {
-                Anchor_Collider.LocalScale += new Vector3(0f, 1f / Time_2_Fire * dt, 0f);
-            }
-
-            if (!(t < Time_2_Fire))
-            {
-                break;
-            }
-        }
-
-        if (Anchor_Mask is not null)
-        {
-            Anchor_Mask.LocalPosition = new Vector3(0f, Mask_MoveDistance, 0f);
-        }
-
-        if (Anchor_Collider is not null)
-        {
-            Anchor_Collider.LocalScale = Vector3.One;
-        }
-
-        // Hold, the side pieces coming on one after another, then the beam thins away.
-        var u = 0f;
-        var interval = Laser_Side.Length > 0 ? 1.2f / Laser_Side.Length : 0f;
-        while (true)
-        {
-            yield return null;
-            var dt = Time.DeltaTime;
-            u += dt;
-            for (var i = 0; i < Laser_Side.Length; i++)
-            {
-                var side = Laser_Side[i];
-                if (!side.SceneObject.ActiveSelf && u >= i * interval)
+                var dt = Time.DeltaTime;
+                t += dt;
+                if (!announced && t >= 0.5f)
                 {
-                    side.SceneObject.SetActive(true);
-                    side.FramesPerSecond = SideFramesPerSecond / 1.2f;
+                    announced = true;
+                    Sound_Show?.Play();
                 }
+
+                Transform.Position += up * (speed * dt);
+                if (!(t < Time_1_Show))
+                {
+                    break;
+                }
+
+                yield return null;
             }
 
-            if (u >= Time_3_Wait)
+            Transform.Position = origin + (up * 1.5f);
+            if (Laser_Start is not null)
             {
-                Sound_Laser?.Stop();
-                if (Anchor_Laser is not null)
+                Laser_Start.Enabled = true;
+            }
+
+            Sound_Show?.Stop();
+            Sound_Laser?.Play();
+
+            // Firing: the beam crosses the field.
+            t = 0f;
+            while (true)
+            {
+                yield return null;
+                var dt = Time.DeltaTime;
+                t += dt;
+                if (Anchor_Mask is not null)
                 {
-                    var s = Anchor_Laser.LocalScale;
-                    Anchor_Laser.LocalScale = s with { Y = s.Y - (dt / Time_4_Remove) };
+                    Anchor_Mask.LocalPosition += new Vector3(0f, Mask_MoveDistance / Time_2_Fire * dt, 0f);
                 }
 
                 if (Anchor_Collider is not null)
                 {
-                    var s = Anchor_Collider.LocalScale;
-                    Anchor_Collider.LocalScale = s with { X = s.X - (dt / Time_4_Remove) };
+                    Anchor_Collider.LocalScale += new Vector3(0f, 1f / Time_2_Fire * dt, 0f);
+                }
+
+                if (!(t < Time_2_Fire))
+                {
+                    break;
                 }
             }
 
-            if (!(u < Time_3_Wait + Time_4_Remove))
+            if (Anchor_Mask is not null)
             {
-                break;
+                Anchor_Mask.LocalPosition = new Vector3(0f, Mask_MoveDistance, 0f);
             }
-        }
 
-        if (Anchor_Laser is not null)
-        {
-            Anchor_Laser.LocalScale = Vector3.Zero;
-        }
+            if (Anchor_Collider is not null)
+            {
+                Anchor_Collider.LocalScale = Vector3.One;
+            }
 
-        if (Anchor_Collider is not null)
-        {
-            Anchor_Collider.LocalScale = Vector3.Zero;
-        }
+            // Hold, the side pieces coming on one after another, then the beam thins away.
+            var u = 0f;
+            var interval = Laser_Side.Length > 0 ? 1.2f / Laser_Side.Length : 0f;
+            while (true)
+            {
+                yield return null;
+                var dt = Time.DeltaTime;
+                u += dt;
+                for (var i = 0; i < Laser_Side.Length; i++)
+                {
+                    var side = Laser_Side[i];
+                    if (!side.SceneObject.ActiveSelf && u >= i * interval)
+                    {
+                        side.SceneObject.SetActive(true);
+                        side.FramesPerSecond = SideFramesPerSecond / 1.2f;
+                    }
+                }
 
-        if (Laser_Start is not null)
-        {
-            Laser_Start.Enabled = false;
-        }
+                if (u >= Time_3_Wait)
+                {
+                    Sound_Laser?.Stop();
+                    if (Anchor_Laser is not null)
+                    {
+                        var s = Anchor_Laser.LocalScale;
+                        Anchor_Laser.LocalScale = s with { Y = s.Y - (dt / Time_4_Remove) };
+                    }
 
-        // Retreat.
-        var v = 0f;
-        while (v < Time_5_Return)
-        {
-            yield return null;
-            var dt = Time.DeltaTime;
-            v += dt;
-            Transform.Position -= up * (1.5f / Time_5_Return * dt);
-        }
+                    if (Anchor_Collider is not null)
+                    {
+                        var s = Anchor_Collider.LocalScale;
+                        Anchor_Collider.LocalScale = s with { X = s.X - (dt / Time_4_Remove) };
+                    }
+                }
 
-        Transform.LocalPosition = Vector3.Zero;
-        SceneObject.SetActive(false);
+                if (!(u < Time_3_Wait + Time_4_Remove))
+                {
+                    break;
+                }
+            }
+
+            if (Anchor_Laser is not null)
+            {
+                Anchor_Laser.LocalScale = Vector3.Zero;
+            }
+
+            if (Anchor_Collider is not null)
+            {
+                Anchor_Collider.LocalScale = Vector3.Zero;
+            }
+
+            if (Laser_Start is not null)
+            {
+                Laser_Start.Enabled = false;
+            }
+
+            // Retreat.
+            var v = 0f;
+            while (v < Time_5_Return)
+            {
+                yield return null;
+                var dt = Time.DeltaTime;
+                v += dt;
+                Transform.Position -= up * (1.5f / Time_5_Return * dt);
+            }
+
+            Transform.LocalPosition = Vector3.Zero;
+            SceneObject.SetActive(false);
+            yield return ReusableRoutine.EndOfRun;
+        }
     }
 
     private void Remove(Collider2D other)
     {
-        if (other.SceneObject.CompareTag("Arrow") && other.SceneObject.GetComponent<_Game_Arrow_1_Data>() is { } arrow)
+        if (other.SceneObject.CompareTag(GameTags.Arrow) && other.SceneObject.GetComponent<_Game_Arrow_1_Data>() is { } arrow)
         {
-            arrow._IsOut();
-            arrow.Transform.LocalPosition = Vector3.Zero;
+            arrow.Retire();
         }
     }
 }

@@ -10,6 +10,7 @@ using Quillrun.Game.Gameplay.Arrow;
 using Quillrun.Game.Gameplay.Star;
 using Quillrun.Game.Gameplay.Menus;
 using Quillrun.Game.MainMenu;
+using Quillrun.Game.Scenes;
 using Quillrun.Game.Widgets;
 
 namespace Quillrun.Game.Gameplay.Player;
@@ -77,11 +78,11 @@ public class _Game_Player_Update_1_ETC : Behaviour
         }
 
         var obj = other.SceneObject;
-        if (obj.CompareTag("Star"))
+        if (obj.CompareTag(GameTags.Star))
         {
             CollectStar(obj);
         }
-        else if (obj.CompareTag("Arrow"))
+        else if (obj.CompareTag(GameTags.Arrow))
         {
             TouchArrow(player, obj);
         }
@@ -148,7 +149,7 @@ public class _Game_Player_Update_1_ETC : Behaviour
             }
 
             var obj = other.SceneObject;
-            if (obj.CompareTag("Arrow"))
+            if (obj.CompareTag(GameTags.Arrow))
             {
                 var arrow = obj.GetComponent<_Game_Arrow_1_Data>();
                 if ((arrow is not null && arrow.timer_Ice > 0f) || player._Item_Shield_Timer > 0f || player._Item_Potion_Timer > 0f)
@@ -161,7 +162,7 @@ public class _Game_Player_Update_1_ETC : Behaviour
                 return true;
             }
 
-            if (obj.CompareTag("Star"))
+            if (obj.CompareTag(GameTags.Star))
             {
                 OnContact(other);
             }
@@ -228,15 +229,13 @@ public class _Game_Player_Update_1_ETC : Behaviour
 
         if (player._Item_Potion_Timer > 0f)
         {
-            arrow?._IsOut();
-            obj.Transform.LocalPosition = Vector3.Zero;
+            arrow?.Retire();
             return;
         }
 
         if (player._Item_Shield_Timer > 0f)
         {
-            arrow?._IsOut();
-            obj.Transform.LocalPosition = Vector3.Zero;
+            arrow?.Retire();
             player._Item_Shield_Lose();
             return;
         }
