@@ -103,6 +103,9 @@ public static class FrameSampler
     /// <summary>Wall time without a newly compiled method that counts as settled.</summary>
     public const double QuietSeconds = 1.0;
 
+    /// <summary>Quiet spell, with no frames played, that a measurement waits for after its scene was built.</summary>
+    public const double QuietPause = 0.5;
+
     [MethodImpl(MethodImplOptions.NoInlining | MethodImplOptions.AggressiveOptimization)]
     public static double TimeOne(IArrowFrames frames, out long bytes)
     {
@@ -147,6 +150,26 @@ public static class FrameSampler
         }
     }
 
+    /// <summary>Waits, playing nothing, until no method has been compiled for <see cref="QuietPause"/> s (at most 5 s).</summary>
+    private static long Quiet()
+    {
+        var clock = Stopwatch.StartNew();
+        var compiled = JitInfo.GetCompiledMethodCount();
+        var quietSince = 0.0;
+        while (clock.Elapsed.TotalSeconds - quietSince < QuietPause && clock.Elapsed.TotalSeconds < 5)
+        {
+            Thread.Sleep(20);
+            var count = JitInfo.GetCompiledMethodCount();
+            if (count != compiled)
+            {
+                compiled = count;
+                quietSince = clock.Elapsed.TotalSeconds;
+            }
+        }
+
+        return compiled;
+    }
+
     /// <summary>
     /// Times up to <paramref name="maxFrames"/> frames; past <paramref name="minFrames"/> it stops
     /// once <paramref name="maxSeconds"/> have gone by.
@@ -156,11 +179,12 @@ public static class FrameSampler
     {
         var samples = new FrameSamples(maxFrames);
 
-        // Garbage left by building the scene is collected now rather than inside a measured frame.
+        // Garbage left by building the scene is collected now rather than inside a measured frame,
+        // and code that building it brought past the call threshold is recompiled before, not during.
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        var compiled = JitInfo.GetCompiledMethodCount();
+        var compiled = Quiet();
         var deadline = double.IsInfinity(maxSeconds) ? long.MaxValue : Stopwatch.GetTimestamp() + (long)(maxSeconds * Stopwatch.Frequency);
         var alive = samples.Alive;
         var micros = samples.Micros;
