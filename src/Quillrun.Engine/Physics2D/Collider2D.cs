@@ -26,14 +26,26 @@ public abstract class Collider2D : Component
     internal bool IsEmpty = true;
 
     // State of the current trigger pass.
-    internal bool InPass;
     internal Rigidbody2D? PassBody;
-    internal int PassLayer;
-    internal float SortKey;
+    internal int PassGroup;
+
+    /// <summary>Its place in the order of the last pass it was posed in (this one, during a pass); see <see cref="TieOrder"/>.</summary>
+    internal Standing Standing;
+
+    /// <summary>Its standing before this pass.</summary>
+    internal Standing Before;
+
+    /// <summary>Place in the world's list of colliders that take part; -1 while this one does not.</summary>
+    internal int ActiveIndex = -1;
 
     private Vector2 _offset;
     private Vector2[] _normals = new Vector2[4];
     private bool _normalsValid;
+    private bool _enabled = true;
+
+    // The body found by the last walk up the hierarchy, and the world's hierarchy version then.
+    private Rigidbody2D? _body;
+    private int _bodyVersion = -1;
 
     private protected Collider2D()
     {
@@ -46,13 +58,46 @@ public abstract class Collider2D : Component
         set => _offset = Finite(value, nameof(Offset));
     }
 
-    public bool Enabled { get; set; } = true;
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled != value)
+            {
+                _enabled = value;
+                if (IsRegistered)
+                {
+                    World.Physics.Refresh(this);
+                }
+            }
+        }
+    }
 
     /// <summary>Only triggers exist: a non-trigger collider gets the same trigger contacts and no collision response.</summary>
     public bool IsTrigger { get; set; } = true;
 
     /// <summary>The nearest <see cref="Rigidbody2D"/> on this object or an ancestor; null when there is none.</summary>
-    public Rigidbody2D? AttachedRigidbody => IsAttached ? SceneObject.GetComponentInParent<Rigidbody2D>() : null;
+    public Rigidbody2D? AttachedRigidbody
+    {
+        get
+        {
+            if (!IsAttached)
+            {
+                return null;
+            }
+
+            // Only a change of the hierarchy or of a component list can change the answer.
+            var version = World.HierarchyVersion;
+            if (version != _bodyVersion)
+            {
+                _body = SceneObject.GetComponentInParent<Rigidbody2D>();
+                _bodyVersion = version;
+            }
+
+            return _body;
+        }
+    }
 
     /// <summary>The world-space box around the shape at its transform's current pose.</summary>
     public Bounds2D WorldBounds
@@ -212,6 +257,11 @@ public abstract class Collider2D : Component
         if (!IsRegistered && !IsDestroyed)
         {
             World.Physics.Register(this);
+        }
+
+        if (IsRegistered)
+        {
+            World.Physics.Refresh(this);
         }
     }
 

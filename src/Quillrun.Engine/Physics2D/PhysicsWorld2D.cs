@@ -16,7 +16,9 @@ namespace Quillrun.Engine.Physics2D;
 /// <see cref="Behaviour.OnTriggerEnter2D"/>; on each later pass that still finds it,
 /// <see cref="Behaviour.OnTriggerStay2D"/> (Stay does not come in the same pass as Enter); on the
 /// first pass that does not (apart, or one side disabled, deactivated, destroyed, or its layers now
-/// ignored), <see cref="Behaviour.OnTriggerExit2D"/>. Exits are sent first, then Enter and Stay.
+/// ignored), <see cref="Behaviour.OnTriggerExit2D"/>. Exits are sent first, then Enter and Stay in
+/// the order of a sweep along x: by the left edge of the pair's earlier collider, then of its later
+/// one, equal edges in the order of the pass before.
 /// </para>
 /// <para>
 /// Each message goes to the enabled behaviours of the collider's object and, when it is another
@@ -28,22 +30,46 @@ namespace Quillrun.Engine.Physics2D;
 /// </remarks>
 public sealed class PhysicsWorld2D
 {
+    // Layers outside 0..31 share the last group; the matrix ignores nothing there.
+    private const int OtherGroup = 32;
+
+    // A group at most this big is tested box by box against the other; bigger pairs of groups are swept.
+    private const int SmallGroup = 16;
+
     private readonly World _world;
 
-    // Every registered collider; each pass re-sorts it by the left edge of its box (an insertion
-    // sort, nearly linear because poses change little between frames) for the sweep.
-    private readonly List<Collider2D> _colliders = [];
+    // The colliders that take part (enabled, active in a loaded scene, not destroyed), in no
+    // particular order: each knows its place, so joining and leaving cost nothing else.
+    private readonly List<Collider2D> _active = [];
+
+    // Each pass files the posed colliders by layer, so only layers that may touch are paired.
+    private readonly ColliderGroup[] _groups = new ColliderGroup[OtherGroup + 1];
+    private readonly TieOrder _ties;
     private readonly uint[] _ignore = new uint[32];
     private readonly Dictionary<long, Contact> _contacts = [];
+    private Pair[] _pairs = new Pair[64];
+    private Collider2D[] _sweep = new Collider2D[64];
+    private float[] _sweepKeys = new float[64];
     private Message[] _messages = new Message[64];
     private Message[] _exits = new Message[16];
+    private int _pairCount;
     private int _messageCount;
     private int _exitCount;
+    private int _registered;
     private int _nextId = 1;
     private int _pass;
     private bool _stepping;
 
-    internal PhysicsWorld2D(World world) => _world = world;
+    internal PhysicsWorld2D(World world)
+    {
+        _world = world;
+        for (var i = 0; i < _groups.Length; i++)
+        {
+            _groups[i] = new ColliderGroup();
+        }
+
+        _ties = new TieOrder(_groups);
+    }
 
     private enum Kind
     {
@@ -56,7 +82,10 @@ public sealed class PhysicsWorld2D
     public bool QueriesHitTriggers { get; set; } = true;
 
     /// <summary>Colliders registered with this world (enabled or not).</summary>
-    public int ColliderCount => _colliders.Count;
+    public int ColliderCount => _registered;
+
+    /// <summary>Colliders that take part in passes now (enabled, active in a loaded scene).</summary>
+    internal int ActiveColliderCount => _active.Count;
 
     /// <summary>Pairs in contact after the last pass.</summary>
     public int ContactCount => _contacts.Count;
@@ -106,8 +135,15 @@ public sealed class PhysicsWorld2D
         finally
         {
             // Drop the snapshot's references so destroyed objects are not kept alive by it.
+            for (var g = 0; g < _groups.Length; g++)
+            {
+                _groups[g].Clear();
+            }
+
+            Array.Clear(_pairs, 0, _pairCount);
             Array.Clear(_messages, 0, _messageCount);
             Array.Clear(_exits, 0, _exitCount);
+            _pairCount = 0;
             _messageCount = 0;
             _exitCount = 0;
             _stepping = false;
@@ -118,7 +154,10 @@ public sealed class PhysicsWorld2D
     {
         collider.IsRegistered = true;
         collider.Id = _nextId++;
-        _colliders.Add(collider);
+
+        // Never in a pass yet: behind every collider that was, in creation order.
+        collider.Standing = new Standing(0, 0f, collider.Id);
+        _registered++;
     }
 
     internal void Unregister(Collider2D collider)
@@ -126,7 +165,22 @@ public sealed class PhysicsWorld2D
         if (collider.IsRegistered)
         {
             collider.IsRegistered = false;
-            _colliders.Remove(collider);
+            _registered--;
+            Leave(collider);
+        }
+    }
+
+    /// <summary>Brings the collider's membership of the active list in line with whether it takes part now.</summary>
+    internal void Refresh(Collider2D collider)
+    {
+        if (!collider.IsSimulated)
+        {
+            Leave(collider);
+        }
+        else if (collider.ActiveIndex < 0)
+        {
+            collider.ActiveIndex = _active.Count;
+            _active.Add(collider);
         }
     }
 
@@ -155,9 +209,9 @@ public sealed class PhysicsWorld2D
         var layer = self.Layer;
         var body = caster.AttachedRigidbody;
         var count = 0;
-        for (var i = 0; i < _colliders.Count; i++)
+        for (var i = 0; i < _active.Count; i++)
         {
-            var c = _colliders[i];
+            var c = _active[i];
             if (ReferenceEquals(c, caster) || !c.IsSimulated || ReferenceEquals(c.SceneObject, self)
                 || Ignored(layer, c.SceneObject.Layer) || (c.IsTrigger && !QueriesHitTriggers))
             {
@@ -216,81 +270,210 @@ public sealed class PhysicsWorld2D
     /// <summary>Layers outside 0..31 are never ignored.</summary>
     private bool Ignored(int a, int b) => (uint)a < 32u && (uint)b < 32u && (_ignore[a] & (1u << b)) != 0;
 
-    /// <summary>Poses every simulated collider once and sorts them by their left edge, the others last.</summary>
+    private bool GroupsIgnored(int a, int b) => a != OtherGroup && b != OtherGroup && (_ignore[a] & (1u << b)) != 0;
+
+    private void Leave(Collider2D collider)
+    {
+        var at = collider.ActiveIndex;
+        if (at < 0)
+        {
+            return;
+        }
+
+        var last = _active.Count - 1;
+        var moved = _active[last];
+        _active[at] = moved;
+        moved.ActiveIndex = at;
+        _active.RemoveAt(last);
+        collider.ActiveIndex = -1;
+    }
+
+    /// <summary>Poses every active collider once and files the non-empty ones by layer.</summary>
     private void Prepare()
     {
-        var colliders = CollectionsMarshal.AsSpan(_colliders);
-        for (var i = 0; i < colliders.Length; i++)
+        _ties.Begin(_pass, _active.Count);
+        var i = 0;
+        while (i < _active.Count)
         {
-            var c = colliders[i];
-            c.InPass = false;
-            c.SortKey = float.PositiveInfinity;
+            var c = _active[i];
+
+            // A change its object did not report (a scene unloading under it): it leaves now and
+            // rejoins at the refresh that comes with its next change.
             if (!c.IsSimulated)
             {
+                Leave(c);
                 continue;
             }
 
+            i++;
             c.UpdatePose();
             if (c.IsEmpty)
             {
                 continue;
             }
 
-            c.InPass = true;
+            var layer = c.SceneObject.Layer;
             c.PassBody = c.AttachedRigidbody;
-            c.PassLayer = c.SceneObject.Layer;
-            c.SortKey = c.PoseBounds.Min.X;
+            c.PassGroup = (uint)layer < 32u ? layer : OtherGroup;
+            _ties.Add(c, _groups[c.PassGroup].Add(c));
         }
 
-        for (var i = 1; i < colliders.Length; i++)
-        {
-            var c = colliders[i];
-            var j = i - 1;
-            while (j >= 0 && colliders[j].SortKey > c.SortKey)
-            {
-                colliders[j + 1] = colliders[j];
-                j--;
-            }
-
-            colliders[j + 1] = c;
-        }
+        _ties.Order();
     }
 
-    /// <summary>Sort and sweep on x, then body and layer rules, then y, then the narrow phase.</summary>
+    /// <summary>
+    /// Pairs the groups of every two layers that may touch, then records the pairs in the order a
+    /// sort and sweep of all colliders on x would list them: by the left edge of the earlier
+    /// collider, then of the later one.
+    /// </summary>
     private void FindContacts()
     {
-        var colliders = CollectionsMarshal.AsSpan(_colliders);
-        for (var i = 0; i < colliders.Length; i++)
+        for (var a = 0; a < _groups.Length; a++)
         {
-            var a = colliders[i];
-            if (!a.InPass)
+            var x = _groups[a];
+            if (x.Count == 0)
             {
-                break;
+                continue;
             }
 
-            var right = a.PoseBounds.Max.X;
-            for (var j = i + 1; j < colliders.Length; j++)
+            for (var b = a; b < _groups.Length; b++)
             {
-                var b = colliders[j];
-
-                // Sorted by left edge, inactive ones last: nothing further on reaches a.
-                if (!b.InPass || b.SortKey >= right)
-                {
-                    break;
-                }
-
-                // No body on either side, or one body for both: no contact.
-                if (ReferenceEquals(a.PassBody, b.PassBody) || Ignored(a.PassLayer, b.PassLayer)
-                    || a.PoseBounds.Min.Y >= b.PoseBounds.Max.Y || b.PoseBounds.Min.Y >= a.PoseBounds.Max.Y
-                    || !Shapes2D.Overlap(a, b))
+                var y = _groups[b];
+                if (y.Count == 0 || GroupsIgnored(a, b))
                 {
                     continue;
                 }
 
-                Record(a, b);
+                if (a == b)
+                {
+                    PairWithin(x);
+                }
+                else if (x.Count <= SmallGroup || y.Count <= SmallGroup)
+                {
+                    PairAcross(x.Count <= y.Count ? x : y, x.Count <= y.Count ? y : x);
+                }
+                else
+                {
+                    Sweep(x, y);
+                }
+            }
+        }
+
+        var pairs = _pairs.AsSpan(0, _pairCount);
+        pairs.Sort(static (p, q) => ReferenceEquals(p.First, q.First)
+            ? ReferenceEquals(p.Second, q.Second) ? 0 : Precedes(p.Second, q.Second) ? -1 : 1
+            : Precedes(p.First, q.First) ? -1 : 1);
+        for (var i = 0; i < pairs.Length; i++)
+        {
+            Record(pairs[i].First, pairs[i].Second);
+        }
+    }
+
+    private void PairWithin(ColliderGroup group)
+    {
+        if (group.Count > SmallGroup)
+        {
+            Sweep(group, null);
+            return;
+        }
+
+        for (var i = 0; i < group.Count; i++)
+        {
+            for (var j = i + 1; j < group.Count; j++)
+            {
+                Test(group.Items[i], group.Items[j]);
             }
         }
     }
+
+    /// <summary>Each box of the small group against every box of the big one.</summary>
+    private void PairAcross(ColliderGroup small, ColliderGroup big)
+    {
+        var boxes = big.Boxes.AsSpan(0, big.Count);
+        for (var i = 0; i < small.Count; i++)
+        {
+            var s = small.Items[i];
+            var sb = small.Boxes[i];
+            for (var j = 0; j < boxes.Length; j++)
+            {
+                // Apart on y, or wholly to one side on x: most pairs end here.
+                ref readonly var bb = ref boxes[j];
+                if (bb.Min.Y >= sb.Max.Y || sb.Min.Y >= bb.Max.Y
+                    || (bb.Min.X > sb.Min.X ? bb.Min.X >= sb.Max.X : sb.Min.X > bb.Min.X && sb.Min.X >= bb.Max.X))
+                {
+                    continue;
+                }
+
+                Test(s, big.Items[j]);
+            }
+        }
+    }
+
+    /// <summary>Sort and sweep on x over one group, or over two where only pairs across them count.</summary>
+    private void Sweep(ColliderGroup x, ColliderGroup? y)
+    {
+        var n = x.Count + (y?.Count ?? 0);
+        if (_sweep.Length < n)
+        {
+            var size = Math.Max(n, _sweep.Length * 2);
+            _sweep = new Collider2D[size];
+            _sweepKeys = new float[size];
+        }
+
+        var items = _sweep.AsSpan(0, n);
+        x.Items.AsSpan(0, x.Count).CopyTo(items);
+        y?.Items.AsSpan(0, y.Count).CopyTo(items[x.Count..]);
+        var keys = _sweepKeys.AsSpan(0, n);
+        for (var i = 0; i < n; i++)
+        {
+            keys[i] = items[i].Standing.Key;
+        }
+
+        keys.Sort(items);
+        for (var i = 0; i < n; i++)
+        {
+            var a = items[i];
+            var right = a.PoseBounds.Max.X;
+
+            // Equal left edges are tested whatever the widths: the pair's own test knows which is earlier.
+            for (var j = i + 1; j < n && (keys[j] < right || keys[j] == keys[i]); j++)
+            {
+                if (y is null || a.PassGroup != items[j].PassGroup)
+                {
+                    Test(a, items[j]);
+                }
+            }
+        }
+
+        items.Clear();
+    }
+
+    /// <summary>
+    /// The sweep's test of a pair: the later box (by left edge) starts before the earlier one ends
+    /// and the boxes overlap on y; not one body (or none) for both; then the narrow phase, which
+    /// gets them in sweep order.
+    /// </summary>
+    private void Test(Collider2D p, Collider2D q)
+    {
+        var (a, b) = Precedes(p, q) ? (p, q) : (q, p);
+        if (b.Standing.Key >= a.PoseBounds.Max.X
+            || a.PoseBounds.Min.Y >= b.PoseBounds.Max.Y || b.PoseBounds.Min.Y >= a.PoseBounds.Max.Y
+            || ReferenceEquals(a.PassBody, b.PassBody) || !Shapes2D.Overlap(a, b))
+        {
+            return;
+        }
+
+        if (_pairCount == _pairs.Length)
+        {
+            Array.Resize(ref _pairs, _pairCount * 2);
+        }
+
+        _pairs[_pairCount++] = new Pair(a, b);
+    }
+
+    /// <summary>The order of the sweep: by left edge, then by place among equal edges.</summary>
+    private static bool Precedes(Collider2D p, Collider2D q) =>
+        p.Standing.Key < q.Standing.Key || (p.Standing.Key == q.Standing.Key && p.Standing.Order < q.Standing.Order);
 
     private void Record(Collider2D x, Collider2D y)
     {
@@ -402,6 +585,8 @@ public sealed class PhysicsWorld2D
             }
         }
     }
+
+    private readonly record struct Pair(Collider2D First, Collider2D Second);
 
     private readonly record struct Contact(Collider2D A, Collider2D B, Rigidbody2D? BodyA, Rigidbody2D? BodyB, int Pass);
 
