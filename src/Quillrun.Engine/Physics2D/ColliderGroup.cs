@@ -1,35 +1,34 @@
 namespace Quillrun.Engine.Physics2D;
 
-/// <summary>The posed colliders of one layer in a pass, with their boxes side by side for quick scans.</summary>
+/// <summary>The posed colliders of one layer in a pass, each beside its box for quick scans.</summary>
 internal sealed class ColliderGroup
 {
-    public Collider2D[] Items { get; private set; } = new Collider2D[16];
-
-    public Bounds2D[] Boxes { get; private set; } = new Bounds2D[16];
+    // Structs, not a collider array: storing into one needs no type check, and the boxes are read in a row.
+    private Entry[] _entries = new Entry[16];
 
     public int Count { get; private set; }
+
+    public ReadOnlySpan<Entry> Entries => _entries.AsSpan(0, Count);
+
+    public Collider2D this[int index] => _entries[index].Collider;
 
     /// <summary>Adds the collider at its current pose; returns its place.</summary>
     public int Add(Collider2D collider)
     {
-        if (Count == Items.Length)
+        if (Count == _entries.Length)
         {
-            var items = Items;
-            var boxes = Boxes;
-            Array.Resize(ref items, Count * 2);
-            Array.Resize(ref boxes, Count * 2);
-            Items = items;
-            Boxes = boxes;
+            Array.Resize(ref _entries, Count * 2);
         }
 
-        Items[Count] = collider;
-        Boxes[Count] = collider.PoseBounds;
+        _entries[Count] = new Entry(collider.PoseBounds, collider);
         return Count++;
     }
 
     public void Clear()
     {
-        Array.Clear(Items, 0, Count);
+        Array.Clear(_entries, 0, Count);
         Count = 0;
     }
+
+    internal readonly record struct Entry(Bounds2D Box, Collider2D Collider);
 }

@@ -48,7 +48,7 @@ public sealed class PhysicsWorld2D
     private readonly uint[] _ignore = new uint[32];
     private readonly Dictionary<long, Contact> _contacts = [];
     private Pair[] _pairs = new Pair[64];
-    private Collider2D[] _sweep = new Collider2D[64];
+    private ColliderGroup.Entry[] _sweep = new ColliderGroup.Entry[64];
     private float[] _sweepKeys = new float[64];
     private Message[] _messages = new Message[64];
     private Message[] _exits = new Message[16];
@@ -377,11 +377,12 @@ public sealed class PhysicsWorld2D
             return;
         }
 
-        for (var i = 0; i < group.Count; i++)
+        var entries = group.Entries;
+        for (var i = 0; i < entries.Length; i++)
         {
-            for (var j = i + 1; j < group.Count; j++)
+            for (var j = i + 1; j < entries.Length; j++)
             {
-                Test(group.Items[i], group.Items[j]);
+                Test(entries[i].Collider, entries[j].Collider);
             }
         }
     }
@@ -389,22 +390,22 @@ public sealed class PhysicsWorld2D
     /// <summary>Each box of the small group against every box of the big one.</summary>
     private void PairAcross(ColliderGroup small, ColliderGroup big)
     {
-        var boxes = big.Boxes.AsSpan(0, big.Count);
-        for (var i = 0; i < small.Count; i++)
+        var entries = big.Entries;
+        foreach (var (s, collider) in small.Entries)
         {
-            var s = small.Items[i];
-            var sb = small.Boxes[i];
-            for (var j = 0; j < boxes.Length; j++)
+            for (var j = 0; j < entries.Length; j++)
             {
-                // Apart on y, or wholly to one side on x: most pairs end here.
-                ref readonly var bb = ref boxes[j];
-                if (bb.Min.Y >= sb.Max.Y || sb.Min.Y >= bb.Max.Y
-                    || (bb.Min.X > sb.Min.X ? bb.Min.X >= sb.Max.X : sb.Min.X > bb.Min.X && sb.Min.X >= bb.Max.X))
+                // Apart on y, or the later left edge past the earlier box: most pairs end here.
+                // Equal left edges go on to the pair's own test, which knows which is earlier.
+                ref readonly var e = ref entries[j];
+                var b = e.Box;
+                if (b.Min.Y >= s.Max.Y || s.Min.Y >= b.Max.Y
+                    || (b.Min.X > s.Min.X ? b.Min.X >= s.Max.X : s.Min.X > b.Min.X && s.Min.X >= b.Max.X))
                 {
                     continue;
                 }
 
-                Test(s, big.Items[j]);
+                Test(collider, e.Collider);
             }
         }
     }
@@ -416,31 +417,32 @@ public sealed class PhysicsWorld2D
         if (_sweep.Length < n)
         {
             var size = Math.Max(n, _sweep.Length * 2);
-            _sweep = new Collider2D[size];
+            _sweep = new ColliderGroup.Entry[size];
             _sweepKeys = new float[size];
         }
 
         var items = _sweep.AsSpan(0, n);
-        x.Items.AsSpan(0, x.Count).CopyTo(items);
-        y?.Items.AsSpan(0, y.Count).CopyTo(items[x.Count..]);
+        x.Entries.CopyTo(items);
+        y?.Entries.CopyTo(items[x.Count..]);
         var keys = _sweepKeys.AsSpan(0, n);
         for (var i = 0; i < n; i++)
         {
-            keys[i] = items[i].Standing.Key;
+            keys[i] = items[i].Box.Min.X;
         }
 
         keys.Sort(items);
         for (var i = 0; i < n; i++)
         {
-            var a = items[i];
-            var right = a.PoseBounds.Max.X;
+            var a = items[i].Collider;
+            var right = items[i].Box.Max.X;
 
             // Equal left edges are tested whatever the widths: the pair's own test knows which is earlier.
             for (var j = i + 1; j < n && (keys[j] < right || keys[j] == keys[i]); j++)
             {
-                if (y is null || a.PassGroup != items[j].PassGroup)
+                var b = items[j].Collider;
+                if (y is null || a.PassGroup != b.PassGroup)
                 {
-                    Test(a, items[j]);
+                    Test(a, b);
                 }
             }
         }

@@ -63,14 +63,14 @@ internal sealed class TieOrder(ColliderGroup[] groups)
         ref var slot = ref _slots[at];
         if (slot.Stamp != _pass)
         {
-            slot = new Slot { Stamp = _pass, Bits = bits, Group = c.PassGroup, Index = index };
+            slot = new Slot { Stamp = _pass, Bits = bits, Group = (byte)c.PassGroup, Index = index };
             return;
         }
 
         if (!slot.Shared)
         {
             slot.Shared = true;
-            _tied.Add(groups[slot.Group].Items[slot.Index]);
+            _tied.Add(groups[slot.Group][slot.Index]);
         }
 
         _tied.Add(c);
@@ -94,12 +94,13 @@ internal sealed class TieOrder(ColliderGroup[] groups)
         _tied.Clear();
     }
 
+    // Kept small so the table stays in the nearest cache.
     private struct Slot
     {
         public int Stamp;
         public int Bits;
-        public int Group;
         public int Index;
+        public byte Group;
         public bool Shared;
     }
 }
