@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.NetworkInformation;
+using System.Runtime.InteropServices;
 using Quillrun.Desktop.Cli;
 using Quillrun.Desktop.Platform;
 using Quillrun.Desktop.Raylib;
@@ -8,6 +9,7 @@ using Quillrun.Art.Sounds;
 using Quillrun.Art.Sprites;
 using Quillrun.Art.Text;
 using Quillrun.Engine;
+using Quillrun.Engine.Audio;
 using Quillrun.Engine.Diagnostics;
 using Quillrun.Engine.Storage;
 using Quillrun.Engine.UI;
@@ -16,7 +18,7 @@ using Quillrun.Game.Scenes;
 
 namespace Quillrun.Desktop;
 
-internal static class Program
+internal static partial class Program
 {
     public const string PreferencesFile = "prefs.db";
     public const string LogFile = "quillrun.log";
@@ -24,8 +26,8 @@ internal static class Program
     /// <summary>Frames run headless when none are asked for.</summary>
     private const int DefaultFrames = 60;
 
-    /// <summary>Folder of the data directory where the drawn sprites are kept when drawing them is slow.</summary>
-    private const string AtlasCacheFolder = "cache";
+    /// <summary>Folder of the data directory where the drawn sprites and the rendered sounds are kept.</summary>
+    private const string CacheFolder = "cache";
 
     public static int Main(string[] args)
     {
@@ -104,6 +106,7 @@ internal static class Program
         }
 
         world.Log.Info($"Quillrun {world.Application.Version} starting; data in {dataDir}; seed {seed}.");
+
         if (options.ContactSheetPath is { } sheet)
         {
             return WriteContactSheet(world, sheet, dataDir);
@@ -115,24 +118,32 @@ internal static class Program
         world.Application.SystemLanguage = options.Language ?? DeviceLanguage.Detect(Environment.GetEnvironmentVariable);
         world.Application.IsInternetReachable = options.Offline ? static () => false : NetworkInterface.GetIsNetworkAvailable;
 
-        // The sounds are synthesised on the thread pool while the window opens and the sprites are drawn.
+        // The sounds are read from the cache (or rendered into it) on the thread pool while the window opens.
+        var cache = Path.Combine(dataDir, CacheFolder);
         var synthesis = Stopwatch.StartNew();
-        var sounds = Task.Run(SoundCatalogue.RenderAll);
+        var soundLines = new MemoryLogSink();
+        var soundLog = new EngineLog();
+        soundLog.AddSink(soundLines);
+        Task<AudioClip[]>? loadingSounds = null;
+        Task<AudioClip[]> Sounds() => loadingSounds ??= Task.Run(() => SoundCatalogue.Load(soundLog, cache));
         GameScenes.Define(world, new GameOptions { Theme = options.Theme ?? -1, DebugTools = options.Debug });
 
         void RegisterSounds()
         {
-            foreach (var clip in sounds.Result)
+            var clips = Sounds().Result;
+            Forward(soundLines, world.Log);
+            foreach (var clip in clips)
             {
                 world.Sounds.Register(clip);
             }
 
-            world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[AUDIO] {world.Sounds.Count} sounds ready {synthesis.Elapsed.TotalMilliseconds:0} ms after synthesis began."));
+            world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[AUDIO] {world.Sounds.Count} sounds ready {synthesis.Elapsed.TotalMilliseconds:0} ms after loading began."));
         }
 
         int exit;
         if (options.Headless)
         {
+            Sounds();
             SpriteAtlas.RegisterSizes(world.Sprites);
             RegisterSounds();
             world.Scenes.LoadScene(GameScenes.Main);
@@ -154,21 +165,48 @@ internal static class Program
         }
         else
         {
-            exit = RunWindow(world, options, script, dataDir, launched, RegisterSounds);
+            exit = RunWindow(world, options, script, dataDir, launched, Sounds, RegisterSounds);
         }
 
+        world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[PERF] Peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB."));
         world.Log.Info("Quillrun stopped.");
         return exit;
     }
 
-    private static int RunWindow(World world, LaunchOptions options, InputScript? script, string dataDir, DateTime launched, Action registerSounds)
+    private static int RunWindow(World world, LaunchOptions options, InputScript? script, string dataDir, DateTime launched, Func<Task> sounds, Action registerSounds)
     {
         var host = new DesktopHost(world, options, script, dataDir, launched);
-        // The sprites are drawn on the thread pool while the window opens; their log lines follow once they are in.
+        var cache = Path.Combine(dataDir, CacheFolder);
+
+        // With a cache there is nothing to draw or render, and the window opens while it loads.
+        // Without one the drawing, then the rendering, run first, each handing its scratch memory
+        // back before the next takes its own, and before the window (and the GPU driver with it)
+        // takes its share, so none of them add up.
+        var cold = !SpriteAtlas.IsCurrent(cache) || !SoundCatalogue.IsCached(cache);
+
+        // The pages stay on disk until drawn, and only those the run shows come into memory; the
+        // log lines follow once the atlas is in.
         var artLines = new MemoryLogSink();
         var artLog = new EngineLog();
         artLog.AddSink(artLines);
-        var drawing = Task.Run(() => SpriteAtlas.Build(artLog, Path.Combine(dataDir, AtlasCacheFolder)));
+        var drawing = Task.Run(() => SpriteAtlas.Build(artLog, cache, holdPixels: false));
+
+        // Finding the system's fonts takes a while and needs nothing else, so it starts at once too.
+        var fontLines = new MemoryLogSink();
+        var fontLog = new EngineLog();
+        fontLog.AddSink(fontLines);
+        var fonts = Task.Run(() => new SystemFonts(fontLog));
+        if (cold)
+        {
+            drawing.Wait();
+            GiveBack();
+            sounds().Wait();
+            GiveBack();
+        }
+        else
+        {
+            sounds();
+        }
 
         var opening = Stopwatch.StartNew();
         if (!host.Open())
@@ -178,17 +216,22 @@ internal static class Program
         }
 
         world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[WINDOW] Opened in {opening.Elapsed.TotalMilliseconds:0} ms."));
+
         try
         {
             var atlas = drawing.Result;
-            foreach (var (level, message) in artLines.Lines)
-            {
-                world.Log.Write(level, message);
-            }
+            Forward(artLines, world.Log);
+
+            // A page read back later (when first drawn) logs from the main thread, straight to the game's log.
+            artLog.RemoveSink(artLines);
+            artLog.AddSink(new ForwardSink(world.Log));
 
             SpriteAtlas.Register(world.Sprites, atlas);
 
-            using var text = new TextRasterizer(world.Log);
+            using var text = new TextRasterizer(world.Log, fonts.Result);
+            Forward(fontLines, world.Log);
+            fontLog.RemoveSink(fontLines);
+            fontLog.AddSink(new ForwardSink(world.Log));
             foreach (var line in text.Fonts.Describe())
             {
                 world.Log.Info(line);
@@ -196,14 +239,18 @@ internal static class Program
 
             world.SetService<ITextRasterizer>(text);
 
+
             using var audio = options.Mute ? null : RaylibAudioOutput.TryCreate(world.Log);
             world.AudioOutput = audio;
             using var renderer = new RaylibRenderer(world.Log);
 
+
             registerSounds();
+
             var loading = Stopwatch.StartNew();
             world.Scenes.LoadScene(GameScenes.Main);
             world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[PERF] Main scene built in {loading.Elapsed.TotalMilliseconds:0} ms."));
+
             using (world.MakeCurrent())
             {
                 if (_Singleton<_Data>._Instance is { } data)
@@ -232,9 +279,38 @@ internal static class Program
         _ => "zh-Hans",
     };
 
+    /// <summary>
+    /// One collection that compacts every heap, large objects included, and returns the freed
+    /// memory to the system; on Linux the C heap's free pages go back too (the drawing library
+    /// and the GPU driver leave many behind in their threads' arenas).
+    /// </summary>
+    internal static void GiveBack()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        if (OperatingSystem.IsLinux())
+        {
+            try
+            {
+                _ = NativeHeap.Trim(0);
+            }
+            catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+            {
+                // Not glibc (musl, say): nothing to trim.
+            }
+        }
+    }
+
+    private static void Forward(MemoryLogSink lines, EngineLog log)
+    {
+        foreach (var (level, message) in lines.Lines)
+        {
+            log.Write(level, message);
+        }
+    }
+
     private static int WriteContactSheet(World world, string path, string dataDir)
     {
-        var atlas = SpriteAtlas.Build(world.Log, Path.Combine(dataDir, AtlasCacheFolder));
+        var atlas = SpriteAtlas.Build(world.Log, Path.Combine(dataDir, CacheFolder));
         try
         {
             ContactSheet.Write(path, atlas);
@@ -259,6 +335,17 @@ internal static class Program
                 : string.Create(CultureInfo.InvariantCulture,
                     $"{ran}: language {data.UserLanguage}, skin {data.SkinIndex_Player}, theme {data.SkinIndex_Stage}, stars {data.Number_Star}, best {data.Score_High:0.00} s."));
         }
+    }
+
+    private static partial class NativeHeap
+    {
+        [LibraryImport("libc", EntryPoint = "malloc_trim")]
+        public static partial int Trim(nuint pad);
+    }
+
+    private sealed class ForwardSink(EngineLog log) : ILogSink
+    {
+        public void Write(LogLevel level, string message) => log.Write(level, message);
     }
 
     /// <summary>The log file, or null when it cannot be written (the game still runs).</summary>

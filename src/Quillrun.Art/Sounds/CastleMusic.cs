@@ -83,7 +83,7 @@ internal static class CastleMusic
 
     private static void LutePart(SoundBuffer buffer, List<ChordSpan> chords, int half)
     {
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         foreach (var span in chords)
         {
             for (var beat = span.Beat; beat < span.End - 1e-6; beat += span.Beat < half ? 1 : 0.5)
@@ -137,7 +137,7 @@ internal static class CastleMusic
     {
         ReadOnlySpan<(double Beat, float Gain)> march = [(0, 1f), (1, 0.45f), (2, 0.75f), (2.5, 0.4f), (3, 0.55f)];
         ReadOnlySpan<(double Beat, float Gain)> roll = [(0, 1f), (1, 0.45f), (2, 0.75f), (3, 0.5f), (3.25, 0.35f), (3.5, 0.45f), (3.75, 0.55f)];
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         for (var bar = 0; bar < Loop.Bars; bar++)
         {
             var pattern = bar % 8 == 7 ? roll : march;

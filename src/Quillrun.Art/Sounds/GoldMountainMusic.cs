@@ -65,7 +65,7 @@ internal static class GoldMountainMusic
     {
         // Forward roll: thumb, index, middle, with the high drone string coming round.
         ReadOnlySpan<int> roll = [0, 1, 2, 3, 1, 2, 0, 2];
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         for (var eighth = 0; eighth < Loop.Beats * 2; eighth++)
         {
             var beat = eighth / 2.0;
@@ -101,7 +101,7 @@ internal static class GoldMountainMusic
     // Boom–chick roots and fifths in the first half, then a walk: root, third, fifth and a step into the next chord.
     private static void Bass(SoundBuffer buffer, List<ChordSpan> chords, int half)
     {
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         for (var bar = 0; bar < Loop.Bars; bar++)
         {
             var beat = bar * Loop.BeatsPerBar;
@@ -132,7 +132,7 @@ internal static class GoldMountainMusic
 
     private static void Drums(SoundBuffer buffer)
     {
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         for (var eighth = 0; eighth < Loop.Beats * 2; eighth++)
         {
             var beat = eighth / 2.0;

@@ -268,9 +268,20 @@ internal sealed class LoopRender
             while (_mixed < _parts.Length && _done[_mixed] is { } next)
             {
                 var part = _parts[_mixed];
-                var bus = part.Dry ? _dry ??= _pool.Rent(_loop.Frames) : _wet ??= _pool.Rent(_loop.Frames);
-                bus.Mix(next, part.Gain);
-                _pool.Return(next);
+                ref var bus = ref part.Dry ? ref _dry : ref _wet;
+                if (bus is null)
+                {
+                    // The first part of a bus becomes it (scaled, exactly what mixing it into silence
+                    // gives), which saves a loop-length buffer per bus.
+                    next.Scale(part.Gain);
+                    bus = next;
+                }
+                else
+                {
+                    bus.Mix(next, part.Gain);
+                    _pool.Return(next);
+                }
+
                 _done[_mixed] = null;
                 _mixed++;
             }

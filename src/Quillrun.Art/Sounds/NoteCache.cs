@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace Quillrun.Art.Sounds;
 
 /// <summary>
@@ -5,14 +7,39 @@ namespace Quillrun.Art.Sounds;
 /// accompaniment repeats the same few notes hundreds of times, and a struck note is the same every
 /// time it is struck. Noisy voices (strings, drums) keep a few takes of each note and take them in
 /// turn, as a sampler's round robin does, so repeats do not sound stamped. One cache per part: it is
-/// not shared between threads.
+/// not shared between threads. Its arrays are borrowed from <see cref="Lender"/> when a render of
+/// many parts sets one, and given back when the part is done, for the next part's notes.
 /// </summary>
-internal sealed class NoteCache
+internal sealed class NoteCache : IDisposable
 {
     private const int Takes = 3;
 
-    private readonly Dictionary<(object Voice, double Pitch, int Frames, int Take), float[]> _notes = [];
+    private readonly Dictionary<(object Voice, double Pitch, int Frames, int Take), (float[] Samples, int Length)> _notes = [];
+    private readonly ArrayPool<float>? _lender = Lender.Value;
     private SoundBuffer? _scratch;
+
+    /// <summary>Where the note caches of the parts being rendered borrow their arrays; it flows into the render's tasks.</summary>
+    public static AsyncLocal<ArrayPool<float>?> Lender { get; } = new();
+
+    public void Dispose()
+    {
+        if (_lender is null)
+        {
+            return;
+        }
+
+        foreach (var (samples, _) in _notes.Values)
+        {
+            _lender.Return(samples);
+        }
+
+        _notes.Clear();
+        if (_scratch is not null)
+        {
+            _lender.Return(_scratch.Left);
+            _scratch = null;
+        }
+    }
 
     public void Struck(
         SoundBuffer buffer, int frame, double frequency, Partial[] partials, double hold, float gain,
@@ -63,13 +90,28 @@ internal sealed class NoteCache
 
     private void Play(SoundBuffer buffer, int frame, float gain, (object, double, int, int) key, double seconds, Action<SoundBuffer> render)
     {
-        if (!_notes.TryGetValue(key, out var samples))
+        if (!_notes.TryGetValue(key, out var note))
         {
             // Every note is rendered into the same scratch buffer and kept trimmed to where it fell silent.
             var frames = Math.Max(1, SoundBuffer.FrameOf(seconds) + 1);
             if (_scratch is null || _scratch.Frames < frames)
             {
-                _scratch = new SoundBuffer(Math.Max(frames, SoundBuffer.SampleRate * 2));
+                var length = Math.Max(frames, SoundBuffer.SampleRate * 2);
+                if (_lender is null)
+                {
+                    _scratch = new SoundBuffer(length);
+                }
+                else
+                {
+                    if (_scratch is not null)
+                    {
+                        _lender.Return(_scratch.Left);
+                    }
+
+                    var lent = _lender.Rent(length);
+                    Array.Clear(lent);
+                    _scratch = new SoundBuffer(lent, length, circular: false);
+                }
             }
 
             render(_scratch);
@@ -79,11 +121,13 @@ internal sealed class NoteCache
                 end--;
             }
 
-            samples = _scratch.Left[..end];
+            var samples = _lender?.Rent(end) ?? new float[end];
+            Array.Copy(_scratch.Left, samples, end);
             Array.Clear(_scratch.Left, 0, end);
-            _notes[key] = samples;
+            note = (samples, end);
+            _notes[key] = note;
         }
 
-        buffer.Add(frame, samples, gain);
+        buffer.Add(frame, note.Samples.AsSpan(0, note.Length), gain);
     }
 }

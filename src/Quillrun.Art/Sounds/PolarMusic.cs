@@ -43,7 +43,7 @@ internal static class PolarMusic
 
     private static void MusicBoxPart(SoundBuffer buffer, List<Note> tune)
     {
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         foreach (var note in tune)
         {
             var gain = 0.4f * Arranging.Accent(note.Beat, Loop.BeatsPerBar);
@@ -58,7 +58,7 @@ internal static class PolarMusic
     private static void CelestaPart(SoundBuffer buffer, List<ChordSpan> chords, int half)
     {
         ReadOnlySpan<int> order = [0, 2, 1, 3, 2, 1];
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         for (var eighth = 0; eighth < Loop.Beats * 2; eighth++)
         {
             var beat = eighth / 2.0;
@@ -73,7 +73,7 @@ internal static class PolarMusic
     private static void Pad(SoundBuffer buffer, List<ChordSpan> chords)
     {
         var envelope = new Adsr(0.9, 0.6, 0.8f, 1.4);
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         foreach (var span in chords)
         {
             notes.Chord(buffer, Loop.Frame(span.Beat), span.Chord.Tones(55, 66), Loop.Seconds(span.Beats) - 0.3, 0.06f, PadTimbre, envelope, 0.004);

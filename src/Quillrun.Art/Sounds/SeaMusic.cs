@@ -60,7 +60,7 @@ internal static class SeaMusic
     // Long notes are rolled, as a pan player sustains them: soft strikes after the first.
     private static void Pan(SoundBuffer buffer, List<Note> tune)
     {
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         foreach (var note in tune)
         {
             var gain = 0.36f * Arranging.Accent(note.Beat, Loop.BeatsPerBar);
@@ -85,7 +85,7 @@ internal static class SeaMusic
     {
         ReadOnlySpan<(double Beat, float Gain)> first = [(0.5, 0.8f), (1.5, 0.7f), (2.5, 0.8f), (3, 0.45f), (3.5, 0.7f)];
         ReadOnlySpan<(double Beat, float Gain)> second = [(0, 0.55f), (0.75, 0.8f), (1.5, 0.7f), (2.5, 0.8f), (3.25, 0.7f)];
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         for (var bar = 0; bar < Loop.Bars; bar++)
         {
             foreach (var (offset, gain) in bar * Loop.BeatsPerBar < half ? first : second)
@@ -104,7 +104,7 @@ internal static class SeaMusic
     // Calypso bass: the root held, the fifth before the middle of the bar, the root again and a lift into the next.
     private static void Bass(SoundBuffer buffer, List<ChordSpan> chords)
     {
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         for (var bar = 0; bar < Loop.Bars; bar++)
         {
             var beat = bar * Loop.BeatsPerBar;
@@ -126,7 +126,7 @@ internal static class SeaMusic
     // A tumbao: muted touches on one and three, a slap on two, two open tones on four.
     private static void Congas(SoundBuffer buffer, float level)
     {
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         for (var bar = 0; bar < Loop.Bars; bar++)
         {
             var beat = bar * Loop.BeatsPerBar;

@@ -1,11 +1,15 @@
+using System.Buffers;
+using System.Collections.Concurrent;
+using System.Diagnostics;
 using System.Globalization;
 using Quillrun.Engine.Audio;
+using Quillrun.Engine.Diagnostics;
 
 namespace Quillrun.Art.Sounds;
 
 /// <summary>
-/// Every synthesised sound by its stable name. Sounds are rendered when registered, in well
-/// under a second for the lot, so there is no file to ship or load.
+/// Every synthesised sound by its stable name. Sounds are rendered on the first start of a build
+/// and kept in the data folder's cache (see <see cref="SoundCache"/>), so there is no file to ship.
 /// </summary>
 public static class SoundCatalogue
 {
@@ -97,9 +101,16 @@ public static class SoundCatalogue
     }
 
     /// <summary>
+    /// Workers rendering at once. Each holds a loop-length buffer of floats (about 7 MB) while its
+    /// part renders, so more of them buy little time for a lot of memory.
+    /// </summary>
+    internal const int MaxWorkers = 4;
+
+    /// <summary>
     /// Renders every sound, side by side on the thread pool, in the order of <see cref="Names"/>. A
     /// music loop is far more work than any effect, so each is split into its instruments' parts
-    /// and every part is a task of its own; the part that completes a loop finishes it.
+    /// and every part is a task of its own; the part that completes a loop finishes it. Tasks are
+    /// taken one at a time in order, loop after loop, so only a loop or two are mixing at once.
     /// </summary>
     public static AudioClip[] RenderAll()
     {
@@ -108,11 +119,6 @@ public static class SoundCatalogue
         var pool = Sounds.ThemeMusic.Pool();
 
         var tasks = new List<(int Loop, int Part)>();
-        for (var i = Effects.Length - 1; i >= 0; i--)
-        {
-            tasks.Add((-1, i));
-        }
-
         for (var theme = 0; theme < ThemeCount; theme++)
         {
             loops[theme] = Sounds.ThemeMusic.Begin(theme, ThemeMusic(theme), pool);
@@ -122,9 +128,17 @@ public static class SoundCatalogue
             }
         }
 
-        Parallel.For(0, tasks.Count, t =>
+        for (var i = 0; i < Effects.Length; i++)
         {
-            var (loop, part) = tasks[t];
+            tasks.Add((-1, i));
+        }
+
+        // Notes borrow their arrays from one lender for the whole render; it is dropped with it.
+        NoteCache.Lender.Value = ArrayPool<float>.Create(1 << 22, 64);
+        var options = new ParallelOptions { MaxDegreeOfParallelism = Math.Min(MaxWorkers, Environment.ProcessorCount) };
+        Parallel.ForEach(Partitioner.Create(tasks, EnumerablePartitionerOptions.NoBuffering), options, task =>
+        {
+            var (loop, part) = task;
             if (loop < 0)
             {
                 clips[ThemeCount + part] = Effects[part].Render(Effects[part].Name);
@@ -132,9 +146,38 @@ public static class SoundCatalogue
             else if (loops[loop].RenderPart(part))
             {
                 clips[loop] = loops[loop].Finish();
+                loops[loop] = null!;
             }
         });
+        NoteCache.Lender.Value = null;
         return clips;
+    }
+
+    /// <summary>Whether <paramref name="cacheDirectory"/> holds this build's sounds, so <see cref="Load"/> will render nothing.</summary>
+    public static bool IsCached(string cacheDirectory) => SoundCache.HasKey(cacheDirectory, Names);
+
+    /// <summary>
+    /// Every sound in the order of <see cref="Names"/>: read from the cache in <paramref name="cacheDirectory"/>
+    /// when this build of the sounds made one, else rendered and written there.
+    /// </summary>
+    public static AudioClip[] Load(EngineLog log, string? cacheDirectory)
+    {
+        var clock = Stopwatch.StartNew();
+        if (cacheDirectory is not null && SoundCache.TryLoad(log, cacheDirectory, Names) is { } cached)
+        {
+            log.Info(string.Create(CultureInfo.InvariantCulture, $"[AUDIO] {cached.Length} sounds loaded from cache in {clock.Elapsed.TotalMilliseconds:0} ms."));
+            return cached;
+        }
+
+        var clips = RenderAll();
+        log.Info(string.Create(CultureInfo.InvariantCulture, $"[AUDIO] {clips.Length} sounds rendered in {clock.Elapsed.TotalMilliseconds:0} ms."));
+        if (cacheDirectory is null || !SoundCache.Write(log, cacheDirectory, clips))
+        {
+            return clips;
+        }
+
+        // Read back as a warm start would, so the music loops not played stay on disk.
+        return SoundCache.TryLoad(log, cacheDirectory, Names) ?? clips;
     }
 
     public static void Register(AudioLibrary library)

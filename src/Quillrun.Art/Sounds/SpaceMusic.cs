@@ -75,7 +75,7 @@ internal static class SpaceMusic
     private static void ArpPart(SoundBuffer buffer, List<ChordSpan> chords, int half)
     {
         ReadOnlySpan<int> order = [0, 1, 2, 3, 4, 3, 2, 1];
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         var step = 0;
         for (var beat = 0.0; beat < Loop.Beats - 1e-6; beat += beat < half ? 0.5 : 0.25)
         {
@@ -92,7 +92,7 @@ internal static class SpaceMusic
     private static void Pad(SoundBuffer buffer, List<ChordSpan> chords)
     {
         var envelope = new Adsr(1.1, 0.8, 0.75f, 1.8);
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         foreach (var span in chords)
         {
             notes.Chord(buffer, Loop.Frame(span.Beat), span.Chord.Tones(52, 64), Loop.Seconds(span.Beats) - 0.5, 0.05f, WarmSaw, envelope, 0.005);
@@ -105,7 +105,7 @@ internal static class SpaceMusic
     // Eighth-note pulses on the root, the last of each bar an octave up.
     private static void Bass(SoundBuffer buffer, List<ChordSpan> chords)
     {
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         for (var eighth = 0; eighth < Loop.Beats * 2; eighth++)
         {
             var beat = eighth / 2.0;
@@ -120,7 +120,7 @@ internal static class SpaceMusic
 
     private static void Drums(SoundBuffer buffer, int half)
     {
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         for (var eighth = 0; eighth < Loop.Beats * 2; eighth++)
         {
             var beat = eighth / 2.0;

@@ -84,7 +84,7 @@ internal static class TempleMusic
     // The first half leaves gaps in the figure for the flute; the second plays it through.
     private static void KotoPart(SoundBuffer buffer, int half)
     {
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         for (var bar = 0; bar < Loop.Bars; bar++)
         {
             var start = bar * Loop.BeatsPerBar;
@@ -122,7 +122,7 @@ internal static class TempleMusic
     private static void Drone(SoundBuffer buffer, List<ChordSpan> chords)
     {
         var envelope = new Adsr(1.2, 0.5, 0.8f, 1.8);
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         foreach (var span in chords)
         {
             var root = span.Chord.BassFrom(40);
@@ -137,7 +137,7 @@ internal static class TempleMusic
         ReadOnlySpan<(double Beat, bool Low, float Gain)> sparse = [(0, true, 1f), (2, true, 0.55f)];
         ReadOnlySpan<(double Beat, bool Low, float Gain)> full =
             [(0, true, 1f), (1.5, false, 0.5f), (2, true, 0.55f), (3, false, 0.65f), (3.5, false, 0.35f), (3.75, false, 0.3f)];
-        var notes = new NoteCache();
+        using var notes = new NoteCache();
         for (var bar = 0; bar < Loop.Bars; bar++)
         {
             foreach (var (beat, low, gain) in bar < 4 ? sparse : full)

@@ -1,46 +1,62 @@
 using System.Globalization;
-using System.Security.Cryptography;
 using System.Text;
+using Quillrun.Art.Caching;
 using Quillrun.Engine.Diagnostics;
-using SkiaSharp;
+using Quillrun.Engine.Rendering;
 
 namespace Quillrun.Art.Sprites;
 
 /// <summary>
-/// The rasterised atlas on disk: one PNG per page plus a small text index holding the key and
-/// every sprite's place. The index is written last, so a half-written cache is never trusted.
+/// The rasterised atlas on disk: one file per page holding its raw premultiplied pixels and mip
+/// chain as they go to the GPU (reading them back is a copy, where a PNG would have to be decoded),
+/// plus a small text index holding the key, each page's size and hash and every sprite's place.
+/// The index is written last, so a half-written cache is never trusted.
 /// </summary>
 internal static class AtlasCache
 {
     public const string IndexFileName = "sprite-atlas.index";
-    private const string Header = "quillrun-sprite-atlas 1";
+    private const string Header = "quillrun-sprite-atlas 2";
 
-    public static string PageFileName(int page) => $"sprite-atlas-{page}.png";
+    /// <summary>The build of the art, which a cheap look at the cache compares without the catalogue.</summary>
+    private static string Build => typeof(AtlasCache).Assembly.ManifestModule.ModuleVersionId.ToString("N");
+    private const string FilePrefix = "sprite-atlas";
+    private const long MaxIndexBytes = 1 << 20;
+
+    /// <summary>A page's file as the index lists it.</summary>
+    public sealed record PageFile(int Width, int Height, string Name, long Bytes, string Hash);
+
+    public static string PageFileName(int page) => string.Create(CultureInfo.InvariantCulture, $"{FilePrefix}-{page}.rgba");
 
     /// <summary>
-    /// Reads the cache made under <paramref name="key"/>. Missing or made by another build: false
-    /// quietly. Present but unreadable: one warning, false.
+    /// Reads the index made under <paramref name="key"/> and checks that every page file it lists is
+    /// there at its size; the pixels themselves are read by <see cref="ReadPage"/>. Missing or made by
+    /// another build: false quietly. Present but unreadable: one warning, false.
     /// </summary>
     public static bool TryLoad(EngineLog log, string directory, string key, IReadOnlyList<SpriteDefinition> definitions,
-        out AtlasLayout layout, out byte[][] pages)
+        out AtlasLayout layout, out PageFile[] pages)
     {
         layout = null!;
         pages = null!;
-        var indexPath = Path.Combine(directory, IndexFileName);
         try
         {
-            if (!File.Exists(indexPath))
+            string[] lines;
+            using (var index = CacheFiles.OpenRead(Path.Combine(directory, IndexFileName), 1, MaxIndexBytes))
             {
-                return false;
+                if (index is null)
+                {
+                    return false;
+                }
+
+                using var reader = new StreamReader(index, Encoding.UTF8);
+                lines = reader.ReadToEnd().Split('\n');
             }
 
-            var lines = File.ReadAllLines(indexPath);
             if (lines.Length < 2 || lines[0] != Header)
             {
                 throw new InvalidDataException("the index has an unknown format");
             }
 
-            if (lines[1] != "key " + key)
+            if (lines[1] != KeyLine(key))
             {
                 log.Info($"[ART] Sprite atlas cache in '{directory}' was made by another build; rasterising afresh.");
                 return false;
@@ -48,13 +64,28 @@ internal static class AtlasCache
 
             var at = 2;
             var pageCount = Number(Field(lines, at++, "pages", 1)[0]);
+            if (pageCount > definitions.Count)
+            {
+                throw new InvalidDataException($"the index lists {pageCount} pages");
+            }
+
             var sizes = new (int Width, int Height)[pageCount];
-            pages = new byte[pageCount][];
+            pages = new PageFile[pageCount];
             for (var p = 0; p < pageCount; p++)
             {
-                var f = Field(lines, at++, "page", 4);
-                sizes[p] = (Number(f[0]), Number(f[1]));
-                pages[p] = ReadPage(Path.Combine(directory, PageFileName(p)), sizes[p].Width, sizes[p].Height, f[3]);
+                var f = Field(lines, at++, "page", 5);
+                var (w, h, levels) = (Number(f[0]), Number(f[1]), Number(f[2]));
+                if (w is < 1 or > SpriteAtlas.MaxPageSize || h is < 1 or > SpriteAtlas.MaxPageSize || levels != Texture.FullMipLevels(w, h)
+                    || f[3] != PageFileName(p))
+                {
+                    throw new InvalidDataException($"page {p} is listed as {w}x{h} with {levels} levels in '{f[3]}'");
+                }
+
+                sizes[p] = (w, h);
+                pages[p] = new PageFile(w, h, f[3], Texture.ByteSize(w, h, levels), f[4]);
+                var bytes = pages[p].Bytes;
+                using var file = CacheFiles.OpenRead(Path.Combine(directory, pages[p].Name), bytes, bytes)
+                    ?? throw new InvalidDataException($"'{pages[p].Name}' is missing");
             }
 
             var count = Number(Field(lines, at++, "sprites", 1)[0]);
@@ -70,7 +101,8 @@ internal static class AtlasCache
                 var d = definitions[i];
                 var place = (Page: Number(f[1]), X: Number(f[2]), Y: Number(f[3]));
                 if (f[0] != d.Name || Number(f[4]) != d.Width || Number(f[5]) != d.Height || place.Page >= pageCount
-                    || place.X < 0 || place.Y < 0 || place.X + d.Width > sizes[place.Page].Width || place.Y + d.Height > sizes[place.Page].Height)
+                    || place.X < SpriteAtlas.Extrude || place.Y < SpriteAtlas.Extrude
+                    || place.X + d.Width + SpriteAtlas.Extrude > sizes[place.Page].Width || place.Y + d.Height + SpriteAtlas.Extrude > sizes[place.Page].Height)
                 {
                     throw new InvalidDataException($"entry {i} ('{f[0]}') does not match the catalogue");
                 }
@@ -89,21 +121,58 @@ internal static class AtlasCache
         }
     }
 
-    /// <summary>Writes the cache; a failure costs only the next start's time, so it is a warning.</summary>
-    public static void Write(EngineLog log, string directory, string key, IReadOnlyList<SpriteDefinition> definitions, AtlasLayout layout, byte[][] pages)
+    private static string KeyLine(string key) => $"key {key} build {Build}";
+
+    /// <summary>Whether an index made by this build of the art is there; nothing else is looked at.</summary>
+    public static bool IsCurrent(string directory)
     {
         try
         {
-            Directory.CreateDirectory(directory);
+            using var index = CacheFiles.OpenRead(Path.Combine(directory, IndexFileName), 1, MaxIndexBytes, bufferSize: 4096);
+            if (index is null)
+            {
+                return false;
+            }
+
+            using var reader = new StreamReader(index, Encoding.UTF8);
+            return reader.ReadLine() == Header && reader.ReadLine() is { } line && line.EndsWith(" build " + Build, StringComparison.Ordinal);
+        }
+        catch (Exception e) when (e is IOException or InvalidDataException or UnauthorizedAccessException)
+        {
+            return false;
+        }
+    }
+
+    /// <summary>A page's pixels and mip chain; throws <see cref="InvalidDataException"/> or an I/O error when the file is not what the index says.</summary>
+    public static byte[] ReadPage(string directory, PageFile page) =>
+        CacheFiles.ReadVerified(Path.Combine(directory, page.Name), page.Bytes, page.Hash);
+
+    /// <summary>Writes one page (pixels and mip chain); throws on an I/O error.</summary>
+    public static PageFile WritePage(string directory, int page, byte[] pixels)
+    {
+        Directory.CreateDirectory(directory);
+        var name = PageFileName(page);
+        CacheFiles.WriteReplacing(Path.Combine(directory, name), pixels);
+        return new PageFile(0, 0, name, pixels.Length, CacheFiles.Hash(pixels));
+    }
+
+    /// <summary>
+    /// Writes the index over pages already written, then clears out page files no index names (an
+    /// older build's); a failure costs only the next start's time, so it is a warning.
+    /// </summary>
+    public static void WriteIndex(EngineLog log, string directory, string key, IReadOnlyList<SpriteDefinition> definitions, AtlasLayout layout,
+        AtlasCache.PageFile?[] pages)
+    {
+        try
+        {
             var index = new StringBuilder();
-            index.Append(Header).Append('\n').Append("key ").Append(key).Append('\n');
+            index.Append(Header).Append('\n').Append(KeyLine(key)).Append('\n');
             index.Append(CultureInfo.InvariantCulture, $"pages {pages.Length}\n");
             for (var p = 0; p < pages.Length; p++)
             {
                 var (w, h) = layout.Pages[p];
-                var png = EncodePage(pages[p], w, h);
-                WriteReplacing(Path.Combine(directory, PageFileName(p)), png);
-                index.Append(CultureInfo.InvariantCulture, $"page {w} {h} {PageFileName(p)} {Convert.ToHexStringLower(SHA256.HashData(png))}\n");
+                var file = pages[p] ?? throw new InvalidOperationException($"page {p} was not written");
+                index.Append(CultureInfo.InvariantCulture, $"page {w} {h} {Texture.FullMipLevels(w, h)} {file.Name} {file.Hash}\n");
             }
 
             index.Append(CultureInfo.InvariantCulture, $"sprites {definitions.Count}\n");
@@ -113,12 +182,30 @@ internal static class AtlasCache
                 index.Append(CultureInfo.InvariantCulture, $"sprite {definitions[i].Name} {page} {x} {y} {definitions[i].Width} {definitions[i].Height}\n");
             }
 
-            WriteReplacing(Path.Combine(directory, IndexFileName), Encoding.UTF8.GetBytes(index.ToString()));
+            CacheFiles.WriteReplacing(Path.Combine(directory, IndexFileName), Encoding.UTF8.GetBytes(index.ToString()));
+            RemoveStale(directory, pages.Length);
             log.Info($"[ART] Sprite atlas cached in '{directory}'.");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or InvalidOperationException)
         {
             log.Warning($"[ART] Could not write the sprite atlas cache to '{directory}' ({e.Message}); it will be rasterised again next start.");
+        }
+    }
+
+    private static void RemoveStale(string directory, int pageCount)
+    {
+        var keep = new HashSet<string>(StringComparer.Ordinal) { IndexFileName };
+        for (var p = 0; p < pageCount; p++)
+        {
+            keep.Add(PageFileName(p));
+        }
+
+        foreach (var path in Directory.EnumerateFiles(directory, FilePrefix + "*"))
+        {
+            if (!keep.Contains(Path.GetFileName(path)))
+            {
+                File.Delete(path);
+            }
         }
     }
 
@@ -139,82 +226,4 @@ internal static class AtlasCache
     }
 
     private static int Number(string text) => int.Parse(text, NumberStyles.None, CultureInfo.InvariantCulture);
-
-    private static byte[] ReadPage(string path, int width, int height, string expectedHash)
-    {
-        var png = File.ReadAllBytes(path);
-        if (!string.Equals(Convert.ToHexStringLower(SHA256.HashData(png)), expectedHash, StringComparison.Ordinal))
-        {
-            throw new InvalidDataException($"'{Path.GetFileName(path)}' is damaged");
-        }
-
-        using var data = SKData.CreateCopy(png);
-        using var codec = SKCodec.Create(data) ?? throw new InvalidDataException($"'{Path.GetFileName(path)}' is not an image");
-        if (codec.Info.Width != width || codec.Info.Height != height)
-        {
-            throw new InvalidDataException($"'{Path.GetFileName(path)}' has the wrong size");
-        }
-
-        // Decoded as stored (straight alpha, no colour conversion), then premultiplied here with
-        // the exact inverse of the write, so a round trip gives back the very same bytes.
-        var pixels = new byte[width * height * 4];
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        var status = codec.GetPixels(info, pixels);
-        if (status != SKCodecResult.Success)
-        {
-            throw new InvalidDataException($"'{Path.GetFileName(path)}' could not be decoded ({status})");
-        }
-
-        for (var i = 0; i < pixels.Length; i += 4)
-        {
-            int a = pixels[i + 3];
-            if (a == 255)
-            {
-                continue;
-            }
-
-            pixels[i] = (byte)(((pixels[i] * a) + 127) / 255);
-            pixels[i + 1] = (byte)(((pixels[i + 1] * a) + 127) / 255);
-            pixels[i + 2] = (byte)(((pixels[i + 2] * a) + 127) / 255);
-        }
-
-        return pixels;
-    }
-
-    private static byte[] EncodePage(byte[] premultiplied, int width, int height)
-    {
-        var straight = new byte[premultiplied.Length];
-        for (var i = 0; i < premultiplied.Length; i += 4)
-        {
-            int a = premultiplied[i + 3];
-            straight[i + 3] = (byte)a;
-            if (a == 0)
-            {
-                continue;
-            }
-
-            var half = a / 2;
-            straight[i] = (byte)Math.Min(255, ((premultiplied[i] * 255) + half) / a);
-            straight[i + 1] = (byte)Math.Min(255, ((premultiplied[i + 1] * 255) + half) / a);
-            straight[i + 2] = (byte)Math.Min(255, ((premultiplied[i + 2] * 255) + half) / a);
-        }
-
-        var info = new SKImageInfo(width, height, SKColorType.Rgba8888, SKAlphaType.Unpremul);
-        using var image = SKImage.FromPixelCopy(info, straight) ?? throw new InvalidOperationException("the page could not be copied for encoding");
-        using var pixmap = image.PeekPixels();
-        using var stream = new MemoryStream();
-        if (!pixmap.Encode(stream, new SKPngEncoderOptions(SKPngEncoderFilterFlags.AllFilters, 3)))
-        {
-            throw new InvalidOperationException("the page could not be encoded as PNG");
-        }
-
-        return stream.ToArray();
-    }
-
-    private static void WriteReplacing(string path, byte[] bytes)
-    {
-        var temp = path + ".tmp";
-        File.WriteAllBytes(temp, bytes);
-        File.Move(temp, path, overwrite: true);
-    }
 }

@@ -187,7 +187,7 @@ internal sealed class DesktopHost
             {
                 BeginDrawing();
                 renderer.Draw(_world.Renderer.DrawList, viewport, renderWidth, renderHeight, Bars);
-                batches += _world.Renderer.DrawList.Batches;
+                batches += renderer.DrawCalls;
                 if (finishing && _options.ScreenshotPath is { } shot)
                 {
                     if (!renderer.Capture(shot, viewport, renderHeight))
@@ -213,6 +213,9 @@ internal sealed class DesktopHost
                     firstFrameMs = (DateTime.Now - _launched).TotalMilliseconds;
                     drawStart = clock.Elapsed.TotalSeconds;
                     _world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[PERF] First frame {firstFrameMs:0} ms after launch."));
+
+                    // Start-up is over (the pages are on the GPU): one collection that compacts every heap hands its garbage back.
+                    Program.GiveBack();
                 }
             }
 

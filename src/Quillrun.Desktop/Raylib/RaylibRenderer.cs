@@ -10,9 +10,10 @@ namespace Quillrun.Desktop.Raylib;
 
 /// <summary>
 /// Draws a frame's <see cref="DrawList"/> with raylib's batched quads into the game's viewport.
-/// Textures are uploaded on first use and again when their pixels change; blending is
-/// premultiplied; masks use the stencil buffer, written through a shader that drops transparent
-/// texels so a mask takes the shape of its picture.
+/// Textures are uploaded on first use and again when their pixels change, then the engine's copy
+/// of the pixels is let go (the GPU's is the one that counts; under a software renderer it lives
+/// in this process); blending is premultiplied; masks use the stencil buffer, written through a
+/// shader that drops transparent texels so a mask takes the shape of its picture.
 /// </summary>
 internal sealed unsafe class RaylibRenderer : IDisposable
 {
@@ -37,6 +38,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     private MaskTest _mask;
     private byte _maskBits;
 
+    // The texture the batch's current draw call samples; 0 after a flush, when the next quad starts a new call.
+    private uint _callTexture;
+
     public RaylibRenderer(EngineLog log)
     {
         _log = log;
@@ -47,9 +51,13 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         }
     }
 
+    /// <summary>Draw calls the last <see cref="Draw"/> issued, the background quad and masks included.</summary>
+    public int DrawCalls { get; private set; }
+
     public void Draw(DrawList list, Viewport viewport, int renderWidth, int renderHeight, EngineColor bars)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
+        DrawCalls = 0;
         Rlgl.Viewport(0, 0, renderWidth, renderHeight);
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.LoadIdentity();
@@ -90,7 +98,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     WriteMask(in c, origin);
                     break;
                 case DrawOp.MaskClear:
-                    Rlgl.DrawRenderBatchActive();
+                    Flush();
                     Gl.StencilMask(c.MaskBits);
                     Gl.Clear(Gl.StencilBufferBit);
                     Gl.StencilMask(0);
@@ -98,7 +106,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         SetMask(MaskTest.None, 0);
         EndBlendMode();
         Rlgl.DisableScissorTest();
@@ -163,10 +171,33 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.Color4ub((byte)(Math.Clamp(c.R, 0f, 1f) * a * 255f), (byte)(Math.Clamp(c.G, 0f, 1f) * a * 255f), (byte)(Math.Clamp(c.B, 0f, 1f) * a * 255f), (byte)(a * 255f));
     }
 
-    private static void SolidQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, EngineColor color)
+    /// <summary>Draws what the batch holds; the next quad begins a new draw call.</summary>
+    private void Flush()
     {
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(Rlgl.GetTextureIdDefault());
+        Rlgl.DrawRenderBatchActive();
+        _callTexture = 0;
+    }
+
+    /// <summary>Makes room for a quad and binds its texture, counting a draw call whenever raylib has to start one.</summary>
+    private void Begin(uint texture)
+    {
+        if (Rlgl.CheckRenderBatchLimit(4))
+        {
+            _callTexture = 0;
+        }
+
+        if (texture != _callTexture)
+        {
+            DrawCalls++;
+            _callTexture = texture;
+        }
+
+        Rlgl.SetTexture(texture);
+    }
+
+    private void SolidQuad(Vector2 p0, Vector2 p1, Vector2 p2, Vector2 p3, EngineColor color)
+    {
+        Begin(Rlgl.GetTextureIdDefault());
         Rlgl.Begin(DrawMode.Quads);
         Premultiplied(color);
         Rlgl.TexCoord2f(0, 0);
@@ -200,8 +231,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
         float tw = texture.Width;
         float th = texture.Height;
-        Rlgl.CheckRenderBatchLimit(4);
-        Rlgl.SetTexture(texture.Id);
+        Begin(texture.Id);
         Rlgl.Begin(DrawMode.Quads);
         Premultiplied(c.Color);
         Rlgl.TexCoord2f(c.U0 / tw, c.V0 / th);
@@ -217,7 +247,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
     private void WriteMask(in DrawCommand c, Vector2 origin)
     {
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         Gl.Enable(Gl.StencilTest);
         Gl.StencilFunc(Gl.Always, c.MaskBits, c.MaskBits);
         Gl.StencilOp(Gl.Keep, Gl.Keep, Gl.Replace);
@@ -225,7 +255,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
         Rlgl.ColorMask(false, false, false, false);
         BeginShaderMode(_maskShader);
         Quad(in c, origin);
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         EndShaderMode();
         Rlgl.ColorMask(true, true, true, true);
         Gl.StencilMask(0);
@@ -244,7 +274,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return;
         }
 
-        Rlgl.DrawRenderBatchActive();
+        Flush();
         _mask = mask;
         _maskBits = bits;
         if (mask == MaskTest.None || bits == 0)
@@ -273,16 +303,28 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             return false;
         }
 
+        // A texture that brings its own mip chain (the atlas) uploads it whole: making one on the
+        // GPU costs more than the upload under a software renderer. Other pictures drawn smaller
+        // than made get one generated; text is drawn at its size and needs none.
+        var levels = source.MipLevels;
+        var text = source.Name.StartsWith("text:", StringComparison.Ordinal);
+        if (source.BackendHandle is Uploaded old && (levels > 1 || old.Texture.Mipmaps > 1))
+        {
+            UnloadTexture(old.Texture);
+            RemoveUploaded(source);
+            source.BackendHandle = null;
+        }
+
         fixed (byte* p = pixels)
         {
-            if (source.BackendHandle is Uploaded old)
+            if (source.BackendHandle is Uploaded current)
             {
-                UpdateTexture(old.Texture, p);
-                texture = old.Texture;
+                UpdateTexture(current.Texture, p);
+                texture = current.Texture;
             }
             else
             {
-                var image = new Image { Data = p, Width = source.Width, Height = source.Height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+                var image = new Image { Data = p, Width = source.Width, Height = source.Height, Mipmaps = levels, Format = PixelFormat.UncompressedR8G8B8A8 };
                 texture = LoadTextureFromImage(image);
                 if (texture.Id == 0)
                 {
@@ -290,9 +332,7 @@ internal sealed unsafe class RaylibRenderer : IDisposable
                     return false;
                 }
 
-                // Pictures drawn smaller than made (the atlas on a small window) need mipmaps; text is drawn at its size.
-                var text = source.Name.StartsWith("text:", StringComparison.Ordinal);
-                if (!text)
+                if (!text && levels == 1)
                 {
                     GenTextureMipmaps(ref texture);
                 }
@@ -303,8 +343,20 @@ internal sealed unsafe class RaylibRenderer : IDisposable
             }
         }
 
+        source.DiscardPixels();
         source.BackendHandle = new Uploaded(texture, source.Version);
         return true;
+    }
+
+    private void RemoveUploaded(EngineTexture source)
+    {
+        for (var i = _uploaded.Count - 1; i >= 0; i--)
+        {
+            if (ReferenceEquals(_uploaded[i].Source, source))
+            {
+                _uploaded.RemoveAt(i);
+            }
+        }
     }
 
     private sealed record Uploaded(Texture2D Texture, int Version);
