@@ -14,8 +14,9 @@ namespace Quillrun.Engine.Objects;
 internal sealed class FrameList
 {
     private readonly int _hook;
-    private Behaviour[] _items = new Behaviour[64];
-    private Behaviour[] _spare = new Behaviour[64];
+    // Held in a struct so storing one skips the array covariance check of a class element.
+    private Entry[] _items = new Entry[64];
+    private Entry[] _spare = new Entry[64];
     private int _count;
     private readonly List<Behaviour> _joined = [];
     private bool _hasLeft;
@@ -68,7 +69,7 @@ internal sealed class FrameList
             {
                 // The next by creation order of the two lists.
                 Behaviour b;
-                var main = i < _count ? _items[i] : null;
+                var main = i < _count ? _items[i].Behaviour : null;
                 var side = _joinedCursor < joined.Count ? joined[_joinedCursor] : null;
                 if (main is null && side is null)
                 {
@@ -126,7 +127,7 @@ internal sealed class FrameList
         var needed = _count + _joined.Count;
         if (_spare.Length < needed)
         {
-            _spare = new Behaviour[Math.Max(needed, _spare.Length * 2)];
+            _spare = new Entry[Math.Max(needed, _spare.Length * 2)];
         }
 
         var into = _spare;
@@ -134,7 +135,7 @@ internal sealed class FrameList
         var j = 0;
         for (var i = 0; i <= _count; i++)
         {
-            var main = i < _count ? _items[i] : null;
+            var main = i < _count ? _items[i].Behaviour : null;
             while (j < _joined.Count && (main is null || _joined[j].Sequence < main.Sequence))
             {
                 Keep(_joined[j++], into, ref n);
@@ -154,19 +155,24 @@ internal sealed class FrameList
         _hasLeft = false;
         if (_spare.Length < _items.Length)
         {
-            _spare = new Behaviour[_items.Length];
+            _spare = new Entry[_items.Length];
         }
     }
 
-    private void Keep(Behaviour b, Behaviour[] into, ref int n)
+    private void Keep(Behaviour b, Entry[] into, ref int n)
     {
         if (b.IsLive && !b.IsDestroyed)
         {
-            into[n++] = b;
+            into[n++].Behaviour = b;
         }
         else
         {
             b.SetListed(_hook, false);
         }
+    }
+
+    private struct Entry
+    {
+        public Behaviour Behaviour;
     }
 }

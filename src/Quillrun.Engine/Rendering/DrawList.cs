@@ -97,21 +97,27 @@ public sealed class DrawList
 
     public ref DrawCommand Add()
     {
+        ref var c = ref Next();
+        c = default;
+        return ref c;
+    }
+
+    private ref DrawCommand Next()
+    {
         if (Count == _commands.Length)
         {
             Array.Resize(ref _commands, _commands.Length * 2);
         }
 
-        ref var c = ref _commands[Count++];
-        c = default;
-        return ref c;
+        return ref _commands[Count++];
     }
 
     /// <summary>Adds a quad of the texture rectangle <paramref name="source"/> spanning the local rectangle <paramref name="local"/> mapped by <paramref name="toScreen"/>.</summary>
     public void AddQuad(Texture? texture, Rect source, Rect local, in Matrix3x2 toScreen, Color color, MaskTest mask = MaskTest.None, byte maskBits = 0,
         DrawOp op = DrawOp.Quad)
     {
-        ref var c = ref Add();
+        // Every field is written, so the slot needs no clearing first.
+        ref var c = ref Next();
         c.Op = op;
         c.Texture = texture;
         c.Mask = mask;

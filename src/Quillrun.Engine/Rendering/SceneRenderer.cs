@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.UI;
 
@@ -27,7 +28,8 @@ public sealed class SceneRenderer
 
     // Every sprite renderer and sprite mask of the world outside canvases, in hierarchy order,
     // active or not: a frame only tests which of them draw. Rebuilt when the hierarchy changes.
-    private readonly List<Behaviour> _worldParts = [];
+    private readonly List<SpriteRenderer> _worldSprites = [];
+    private readonly List<SpriteMask> _worldMasks = [];
     private int _worldPartsVersion = -1;
     private readonly List<MaskScope> _maskScopes = [];
     private Item[] _items = new Item[256];
@@ -175,7 +177,8 @@ public sealed class SceneRenderer
     {
         if (_worldPartsVersion != _world.HierarchyVersion)
         {
-            _worldParts.Clear();
+            _worldSprites.Clear();
+            _worldMasks.Clear();
             var roots = _world.Objects.Roots;
             for (var i = 0; i < roots.Count; i++)
             {
@@ -185,16 +188,22 @@ public sealed class SceneRenderer
             _worldPartsVersion = _world.HierarchyVersion;
         }
 
-        for (var i = 0; i < _worldParts.Count; i++)
+        var sprites = CollectionsMarshal.AsSpan(_worldSprites);
+        for (var i = 0; i < sprites.Length; i++)
         {
-            switch (_worldParts[i])
+            var r = sprites[i];
+            if (r.IsActiveAndEnabled && r.Sprite is not null)
             {
-                case SpriteRenderer r when r.IsActiveAndEnabled && r.Sprite is not null:
-                    AddItem(new Item(r.SortingOrder, _itemCount, r, null));
-                    break;
-                case SpriteMask m when m.IsActiveAndEnabled && m.Sprite is not null:
-                    _masks.Add(m);
-                    break;
+                AddItem(new Item(r.SortingOrder, _itemCount, r, null));
+            }
+        }
+
+        for (var i = 0; i < _worldMasks.Count; i++)
+        {
+            var m = _worldMasks[i];
+            if (m.IsActiveAndEnabled && m.Sprite is not null)
+            {
+                _masks.Add(m);
             }
         }
     }
@@ -207,8 +216,11 @@ public sealed class SceneRenderer
         {
             switch (components[i])
             {
-                case SpriteRenderer or SpriteMask:
-                    _worldParts.Add((Behaviour)components[i]);
+                case SpriteRenderer r:
+                    _worldSprites.Add(r);
+                    break;
+                case SpriteMask m:
+                    _worldMasks.Add(m);
                     break;
                 case Canvas:
                     return;
