@@ -7,15 +7,23 @@ namespace Quillrun.Desktop.Raylib;
 
 /// <summary>
 /// The sound device through raylib. A non-looping voice plays a <see cref="Sound"/> built once per
-/// clip (overlapping plays of one clip get aliases of it); a looping voice streams the clip as
-/// <see cref="Music"/>, which loops without a gap. Voice ids name a slot and its generation, so an
+/// clip straight from its samples (overlapping plays of one clip get aliases of it); a looping
+/// voice is an <see cref="AudioStream"/> fed from the clip's own samples a block at a time, going
+/// round without a gap, so a music loop is never copied whole. Voice ids name a slot and its generation, so an
 /// id kept past its voice's end never reaches the sound that took the slot next. A clip holds at
 /// most <see cref="VoiceLimiter.VoicesPerClip"/> one-shot voices; a further play restarts the
 /// oldest, so a volley of one sound never crowds out the music.
 /// </summary>
-public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
+public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
 {
     public const int MaxVoices = 32;
+
+    /// <summary>
+    /// Frames in each half of a stream's buffer (0.37 s). raylib makes a stream's halves at least
+    /// this big, and a device period longer than this is unheard of, so each refill is exactly one
+    /// half; volume, pitch and pausing act after the buffer, so its length adds no delay to them.
+    /// </summary>
+    private const int StreamFrames = 16384;
 
     private const int SlotBits = 5;
     private const int SlotMask = (1 << SlotBits) - 1;
@@ -25,6 +33,9 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
     private readonly Voice[] _voices = new Voice[MaxVoices];
     private readonly VoiceLimiter _limiter = new(MaxVoices);
     private readonly List<ClipData> _loaded = [];
+
+    // One refill's worth of samples, reused by every stream.
+    private readonly short[] _block = new short[StreamFrames * 2];
     private bool _reportedFull;
     private bool _disposed;
 
@@ -133,7 +144,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         v.Paused = true;
         if (v.IsMusic)
         {
-            Rl.PauseMusicStream(v.Music);
+            Rl.PauseAudioStream(v.Stream);
         }
         else
         {
@@ -152,7 +163,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         v.Paused = false;
         if (v.IsMusic)
         {
-            Rl.ResumeMusicStream(v.Music);
+            Rl.ResumeAudioStream(v.Stream);
         }
         else
         {
@@ -170,7 +181,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         if (v.IsMusic)
         {
-            Rl.SetMusicVolume(v.Music, Volume(volume));
+            Rl.SetAudioStreamVolume(v.Stream, Volume(volume));
         }
         else
         {
@@ -188,7 +199,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         if (v.IsMusic)
         {
-            Rl.SetMusicPitch(v.Music, Pitch(pitch));
+            Rl.SetAudioStreamPitch(v.Stream, Pitch(pitch));
         }
         else
         {
@@ -207,7 +218,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         {
             if (voice.InUse && voice.IsMusic)
             {
-                Rl.UpdateMusicStream(voice.Music);
+                Feed(voice);
             }
         }
 
@@ -289,31 +300,48 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return -1;
         }
 
-        // A streamed WAV is decoded from this memory for as long as it plays: the array lives on
-        // the pinned heap, where the collector never moves it, and the clip's data keeps it alive.
-        if (data.Wav is null)
-        {
-            var wav = GC.AllocateUninitializedArray<byte>(WavEncoder.EncodedSize(data.Clip), pinned: true);
-            WavEncoder.Encode(data.Clip, wav);
-            data.Wav = wav;
-        }
-
-        var music = Rl.LoadMusicStreamFromMemory(".wav", data.Wav);
-        if (!Rl.IsMusicValid(music))
+        Rl.SetAudioStreamBufferSizeDefault(StreamFrames);
+        var stream = Rl.LoadAudioStream((uint)data.Clip.SampleRate, 16, (uint)data.Clip.Channels);
+        if (!Rl.IsAudioStreamValid(stream))
         {
             data.Failed = true;
-            data.Wav = null;
             _log.Error($"[AUDIO] Could not stream '{data.Clip.Name}'; it stays silent.");
             return -1;
         }
 
-        music.Looping = true;
-        voice.Take(data, music);
+        voice.Take(data, stream);
         _limiter.Started(voice.Slot, data, loop: true);
-        Rl.SetMusicVolume(music, Volume(volume));
-        Rl.SetMusicPitch(music, Pitch(pitch));
-        Rl.PlayMusicStream(music);
+        Rl.SetAudioStreamVolume(stream, Volume(volume));
+        Rl.SetAudioStreamPitch(stream, Pitch(pitch));
+
+        // Both halves are filled before it starts, so it never begins on silence.
+        Feed(voice);
+        Rl.PlayAudioStream(stream);
         return voice.Id;
+    }
+
+    /// <summary>Refills whichever halves of a stream's buffer have been played, from where the loop had got to.</summary>
+    private void Feed(Voice voice)
+    {
+        var samples = voice.Data!.Clip.Samples;
+        var channels = voice.Data.Clip.Channels;
+        var frames = samples.Length / channels;
+        while (Rl.IsAudioStreamProcessed(voice.Stream))
+        {
+            var filled = 0;
+            while (filled < StreamFrames)
+            {
+                var run = Math.Min(StreamFrames - filled, frames - voice.Cursor);
+                Array.Copy(samples, voice.Cursor * channels, _block, filled * channels, run * channels);
+                filled += run;
+                voice.Cursor = voice.Cursor + run == frames ? 0 : voice.Cursor + run;
+            }
+
+            fixed (short* block = _block)
+            {
+                Rl.UpdateAudioStream(voice.Stream, block, StreamFrames);
+            }
+        }
     }
 
     private bool LoadSound(ClipData data)
@@ -323,17 +351,21 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             return false;
         }
 
-        // raylib copies the samples out of the file while it decodes, so a plain array will do.
-        var wave = Rl.LoadWaveFromMemory(".wav", WavEncoder.Encode(data.Clip));
-        if (!Rl.IsWaveValid(wave))
+        // raylib converts the samples into a sound of its own, so they are lent for the call only.
+        Sound sound;
+        fixed (short* samples = data.Clip.Samples)
         {
-            data.Failed = true;
-            _log.Error($"[AUDIO] Could not load '{data.Clip.Name}'; it stays silent.");
-            return false;
+            var wave = new Wave
+            {
+                SampleCount = (uint)data.Clip.FrameCount,
+                SampleRate = (uint)data.Clip.SampleRate,
+                SampleSize = 16,
+                Channels = (uint)data.Clip.Channels,
+                Data = samples,
+            };
+            sound = Rl.LoadSoundFromWave(wave);
         }
 
-        var sound = Rl.LoadSoundFromWave(wave);
-        Rl.UnloadWave(wave);
         if (!Rl.IsSoundValid(sound))
         {
             data.Failed = true;
@@ -375,8 +407,8 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         var data = voice.Data!;
         if (voice.IsMusic)
         {
-            Rl.StopMusicStream(voice.Music);
-            Rl.UnloadMusicStream(voice.Music);
+            Rl.StopAudioStream(voice.Stream);
+            Rl.UnloadAudioStream(voice.Stream);
         }
         else
         {
@@ -438,8 +470,6 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
         /// <summary>The base sound plays in some voice; another play of the clip takes an alias.</summary>
         public bool BaseInUse { get; set; }
 
-        public byte[]? Wav { get; set; }
-
         /// <summary>raylib refused the clip once; it is not tried again.</summary>
         public bool Failed { get; set; }
     }
@@ -462,7 +492,10 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
 
         public Sound Sound { get; private set; }
 
-        public Music Music { get; private set; }
+        public AudioStream Stream { get; private set; }
+
+        /// <summary>The frame of a looping voice's clip its stream is fed from next.</summary>
+        public int Cursor { get; set; }
 
         public ClipData? Data { get; private set; }
 
@@ -474,12 +507,13 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Sound = sound;
         }
 
-        public void Take(ClipData data, Music music)
+        public void Take(ClipData data, AudioStream stream)
         {
             Begin(data);
             IsMusic = true;
             IsAlias = false;
-            Music = music;
+            Stream = stream;
+            Cursor = 0;
         }
 
         public void Free()
@@ -488,7 +522,7 @@ public sealed class RaylibAudioOutput : IAudioOutput, IDisposable
             Data = null;
             Paused = false;
             Sound = default;
-            Music = default;
+            Stream = default;
         }
 
         private void Begin(ClipData data)

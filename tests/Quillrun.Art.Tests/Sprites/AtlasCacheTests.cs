@@ -105,6 +105,40 @@ public sealed class AtlasCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_page_left_on_disk_and_gone_bad_by_the_time_it_is_drawn_is_drawn_again_and_its_file_put_right()
+    {
+        var original = SpriteAtlas.Build(_log, Small, _directory, TimeSpan.Zero);
+        var lazy = SpriteAtlas.Build(_log, Small, _directory, TimeSpan.Zero, holdPixels: false);
+        var page = Path.Combine(_directory, AtlasCache.PageFileName(0));
+        var bytes = File.ReadAllBytes(page);
+        bytes[bytes.Length / 3] ^= 0x40;
+        File.WriteAllBytes(page, bytes);
+
+        Assert.True(lazy.FromCache);
+        AssertSame(original, lazy);
+        Assert.Single(_sink.Lines, l => l.Level == LogLevel.Warning && l.Message.Contains("page 0", StringComparison.Ordinal));
+
+        // Once on the GPU the copy in memory goes, and the next use reads the repaired file cleanly.
+        lazy.Pages[0].DiscardPixels();
+        Assert.True(original.Pages[0].Pixels.AsSpan().SequenceEqual(lazy.Pages[0].Pixels));
+        Assert.Single(_sink.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Fact]
+    public void Drawn_pages_let_go_are_read_back_and_the_index_says_which_build_made_it()
+    {
+        var held = SpriteAtlas.Build(_log, Small, null, TimeSpan.MaxValue);
+        var drawn = SpriteAtlas.Build(_log, Small, _directory, TimeSpan.Zero, holdPixels: false);
+
+        Assert.False(drawn.FromCache);
+        AssertSame(held, drawn);
+        Assert.True(SpriteAtlas.IsCurrent(_directory));
+        File.WriteAllLines(Path.Combine(_directory, AtlasCache.IndexFileName),
+            File.ReadAllLines(Path.Combine(_directory, AtlasCache.IndexFileName)).Select((l, i) => i == 1 ? l[..^4] + "zzzz" : l));
+        Assert.False(SpriteAtlas.IsCurrent(_directory));
+    }
+
+    [Fact]
     public void A_cache_made_for_other_definitions_is_ignored_quietly()
     {
         SpriteAtlas.Build(_log, Small, _directory, TimeSpan.Zero);
