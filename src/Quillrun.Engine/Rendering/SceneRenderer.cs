@@ -26,9 +26,11 @@ public sealed class SceneRenderer
     private readonly List<Canvas> _sortedCanvases = [];
     private readonly List<SpriteMask> _masks = [];
 
-    // Every sprite renderer and sprite mask of the world outside canvases, in hierarchy order,
-    // active or not: a frame only tests which of them draw. Rebuilt when the hierarchy changes.
-    private readonly List<SpriteRenderer> _worldSprites = [];
+    // Every sprite renderer of the world outside canvases, active or not, in drawing order (by
+    // sorting order, then hierarchy order), and every sprite mask in hierarchy order: a frame only
+    // tests which of them draw. Rebuilt when the hierarchy changes; sorted again when a sorting
+    // order does.
+    private readonly List<WorldSprite> _worldSprites = [];
     private readonly List<SpriteMask> _worldMasks = [];
     private int _worldPartsVersion = -1;
     private readonly List<MaskScope> _maskScopes = [];
@@ -185,13 +187,24 @@ public sealed class SceneRenderer
                 FindWorldParts(roots[i]);
             }
 
+            SortWorldSprites();
             _worldPartsVersion = _world.HierarchyVersion;
         }
 
+        // Items come out in drawing order; a changed sorting order sorts the list again first.
         var sprites = CollectionsMarshal.AsSpan(_worldSprites);
         for (var i = 0; i < sprites.Length; i++)
         {
-            var r = sprites[i];
+            ref readonly var entry = ref sprites[i];
+            var r = entry.Renderer;
+            if (r.SortingOrder != entry.Order)
+            {
+                SortWorldSprites();
+                _itemCount = 0;
+                i = -1;
+                continue;
+            }
+
             if (r.IsActiveAndEnabled && r.Sprite is not null)
             {
                 AddItem(new Item(r.SortingOrder, _itemCount, r, null));
@@ -217,7 +230,7 @@ public sealed class SceneRenderer
             switch (components[i])
             {
                 case SpriteRenderer r:
-                    _worldSprites.Add(r);
+                    _worldSprites.Add(new WorldSprite(r, r.SortingOrder, _worldSprites.Count));
                     break;
                 case SpriteMask m:
                     _worldMasks.Add(m);
@@ -231,6 +244,17 @@ public sealed class SceneRenderer
         {
             FindWorldParts(t.GetChild(i));
         }
+    }
+
+    private void SortWorldSprites()
+    {
+        var sprites = CollectionsMarshal.AsSpan(_worldSprites);
+        for (var i = 0; i < sprites.Length; i++)
+        {
+            sprites[i] = sprites[i] with { Order = sprites[i].Renderer.SortingOrder };
+        }
+
+        sprites.Sort(static (a, b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.HierarchyIndex.CompareTo(b.HierarchyIndex));
     }
 
     private void AddItem(in Item item)
@@ -378,8 +402,8 @@ public sealed class SceneRenderer
     }
 
     /// <summary>
-    /// By sorting order, then collection order. Items come in hierarchy order, which scenes keep
-    /// nearly sorted (backdrop, field, player, arrows), so an insertion sort does little work.
+    /// By sorting order, then collection order. The sprites come sorted already, so this only
+    /// moves the few camera-mode canvases from the end to their place.
     /// </summary>
     private static void SortItems(Span<Item> items)
     {
@@ -400,6 +424,9 @@ public sealed class SceneRenderer
     private static bool Before(in Item x, in Item y) => x.Order != y.Order ? x.Order < y.Order : x.Sequence < y.Sequence;
 
     private readonly record struct Item(int Order, int Sequence, SpriteRenderer? Sprite, Canvas? Canvas);
+
+    /// <summary>A world sprite with the sorting order it was sorted by and its place in the hierarchy walk.</summary>
+    private readonly record struct WorldSprite(SpriteRenderer Renderer, int Order, int HierarchyIndex);
 
     /// <summary>A mask's subtree: where it ends, the bit it set, and the bits outside it.</summary>
     private readonly record struct MaskScope(int End, byte Own, byte Outer);

@@ -159,7 +159,7 @@ public sealed class DrawListTests : IDisposable
     }
 
     [Fact]
-    public void An_object_moved_under_another_parent_draws_at_its_new_place_and_in_its_new_order()
+    public void An_object_moved_under_another_parent_or_given_another_sorting_order_draws_at_its_new_place_and_in_its_new_order()
     {
         new SceneObject("cam").AddComponent<Camera>();
         var mover = Sprite("mover", Vector3.Zero);
@@ -181,6 +181,10 @@ public sealed class DrawListTests : IDisposable
         var list = _h.World.Renderer.DrawList;
         Near(new Vector2(540 + 200 - 50, 960 - 50), list[1].P0);
         Near(new Vector2(540 + 300 - 5, 960 - 5), list[4].P0);
+
+        mover.SortingOrder = -1;
+        _h.Frames(1);
+        Assert.Equal(["mover", "held", "left", "right", "badge"], Ui.Drawn(_h.World));
     }
 
     [Fact]
