@@ -71,6 +71,11 @@ internal static partial class Program
 
     private static int Run(LaunchOptions options, DateTime launched)
     {
+        if (!options.Headless && options.ContactSheetPath is null)
+        {
+            _ = CodeWarmUp.Start();
+        }
+
         string dataDir;
         try
         {
@@ -112,26 +117,27 @@ internal static partial class Program
             return WriteContactSheet(world, sheet, dataDir);
         }
 
-        using var preferences = SqlitePreferenceStore.Open(Path.Combine(dataDir, PreferencesFile), world.Log);
-        world.Preferences = preferences;
         world.Application.PersistentDataPath = dataDir;
         world.Application.SystemLanguage = options.Language ?? DeviceLanguage.Detect(Environment.GetEnvironmentVariable);
         world.Application.IsInternetReachable = options.Offline ? static () => false : NetworkInterface.GetIsNetworkAvailable;
 
-        // The sounds are read from the cache (or rendered into it) on the thread pool while the window opens.
+        // The profile, and the sounds (read from the cache, or rendered into it), open on the
+        // thread pool while the window opens; the scene waits for them.
         var cache = Path.Combine(dataDir, CacheFolder);
+        var preferencesLog = new HeldLog();
+        var openingPreferences = Task.Run(() => SqlitePreferenceStore.Open(Path.Combine(dataDir, PreferencesFile), preferencesLog.Log));
+        var soundLog = new HeldLog();
         var synthesis = Stopwatch.StartNew();
-        var soundLines = new MemoryLogSink();
-        var soundLog = new EngineLog();
-        soundLog.AddSink(soundLines);
         Task<AudioClip[]>? loadingSounds = null;
-        Task<AudioClip[]> Sounds() => loadingSounds ??= Task.Run(() => SoundCatalogue.Load(soundLog, cache));
+        Task<AudioClip[]> Sounds() => loadingSounds ??= Task.Run(() => SoundCatalogue.Load(soundLog.Log, cache));
         GameScenes.Define(world, new GameOptions { Theme = options.Theme ?? -1, DebugTools = options.Debug });
 
-        void RegisterSounds()
+        void Prepare()
         {
+            world.Preferences = openingPreferences.Result;
+            preferencesLog.Release(world.Log);
             var clips = Sounds().Result;
-            Forward(soundLines, world.Log);
+            soundLog.Release(world.Log);
             foreach (var clip in clips)
             {
                 world.Sounds.Register(clip);
@@ -141,31 +147,38 @@ internal static partial class Program
         }
 
         int exit;
-        if (options.Headless)
+        try
         {
-            Sounds();
-            SpriteAtlas.RegisterSizes(world.Sprites);
-            RegisterSounds();
-            world.Scenes.LoadScene(GameScenes.Main);
-            var frames = options.Frames ?? DefaultFrames;
-            var feeder = script is null ? null : new ScriptFeeder(script, options.FixedDt);
-            for (var i = 0; i < frames; i++)
+            if (options.Headless)
             {
-                feeder?.Feed(world.Input, i, world.Screen.Width, world.Screen.Height);
-                world.Tick(options.FixedDt);
-                if (feeder?.QuitRequested == true)
+                Sounds();
+                SpriteAtlas.RegisterSizes(world.Sprites);
+                Prepare();
+                world.Scenes.LoadScene(GameScenes.Main);
+                var frames = options.Frames ?? DefaultFrames;
+                var feeder = script is null ? null : new ScriptFeeder(script, options.FixedDt);
+                for (var i = 0; i < frames; i++)
                 {
-                    frames = i + 1;
-                    break;
+                    feeder?.Feed(world.Input, i, world.Screen.Width, world.Screen.Height);
+                    world.Tick(options.FixedDt);
+                    if (feeder?.QuitRequested == true)
+                    {
+                        frames = i + 1;
+                        break;
+                    }
                 }
-            }
 
-            Summary(world, $"Ran {frames} frames");
-            exit = 0;
+                Summary(world, $"Ran {frames} frames");
+                exit = 0;
+            }
+            else
+            {
+                exit = RunWindow(world, options, script, dataDir, launched, Sounds, Prepare);
+            }
         }
-        else
+        finally
         {
-            exit = RunWindow(world, options, script, dataDir, launched, Sounds, RegisterSounds);
+            openingPreferences.Result.Dispose();
         }
 
         world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[PERF] Peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB."));
@@ -173,7 +186,7 @@ internal static partial class Program
         return exit;
     }
 
-    private static int RunWindow(World world, LaunchOptions options, InputScript? script, string dataDir, DateTime launched, Func<Task> sounds, Action registerSounds)
+    private static int RunWindow(World world, LaunchOptions options, InputScript? script, string dataDir, DateTime launched, Func<Task> sounds, Action prepare)
     {
         var host = new DesktopHost(world, options, script, dataDir, launched);
         var cache = Path.Combine(dataDir, CacheFolder);
@@ -186,16 +199,12 @@ internal static partial class Program
 
         // The pages stay on disk until drawn, and only those the run shows come into memory; the
         // log lines follow once the atlas is in.
-        var artLines = new MemoryLogSink();
-        var artLog = new EngineLog();
-        artLog.AddSink(artLines);
-        var drawing = Task.Run(() => SpriteAtlas.Build(artLog, cache, holdPixels: false));
+        var artLog = new HeldLog();
+        var drawing = Task.Run(() => SpriteAtlas.Build(artLog.Log, cache, holdPixels: false));
 
         // Finding the system's fonts takes a while and needs nothing else, so it starts at once too.
-        var fontLines = new MemoryLogSink();
-        var fontLog = new EngineLog();
-        fontLog.AddSink(fontLines);
-        var fonts = Task.Run(() => new SystemFonts(fontLog));
+        var fontLog = new HeldLog();
+        var fonts = Task.Run(() => new SystemFonts(fontLog.Log));
         if (cold)
         {
             drawing.Wait();
@@ -219,19 +228,14 @@ internal static partial class Program
 
         try
         {
-            var atlas = drawing.Result;
-            Forward(artLines, world.Log);
-
             // A page read back later (when first drawn) logs from the main thread, straight to the game's log.
-            artLog.RemoveSink(artLines);
-            artLog.AddSink(new ForwardSink(world.Log));
+            var atlas = drawing.Result;
+            artLog.Release(world.Log);
 
             SpriteAtlas.Register(world.Sprites, atlas);
 
             using var text = new TextRasterizer(world.Log, fonts.Result);
-            Forward(fontLines, world.Log);
-            fontLog.RemoveSink(fontLines);
-            fontLog.AddSink(new ForwardSink(world.Log));
+            fontLog.Release(world.Log);
             foreach (var line in text.Fonts.Describe())
             {
                 world.Log.Info(line);
@@ -245,7 +249,7 @@ internal static partial class Program
             using var renderer = new RaylibRenderer(world.Log);
 
 
-            registerSounds();
+            prepare();
 
             var loading = Stopwatch.StartNew();
             world.Scenes.LoadScene(GameScenes.Main);
@@ -300,14 +304,6 @@ internal static partial class Program
         }
     }
 
-    private static void Forward(MemoryLogSink lines, EngineLog log)
-    {
-        foreach (var (level, message) in lines.Lines)
-        {
-            log.Write(level, message);
-        }
-    }
-
     private static int WriteContactSheet(World world, string path, string dataDir)
     {
         var atlas = SpriteAtlas.Build(world.Log, Path.Combine(dataDir, CacheFolder));
@@ -341,11 +337,6 @@ internal static partial class Program
     {
         [LibraryImport("libc", EntryPoint = "malloc_trim")]
         public static partial int Trim(nuint pad);
-    }
-
-    private sealed class ForwardSink(EngineLog log) : ILogSink
-    {
-        public void Write(LogLevel level, string message) => log.Write(level, message);
     }
 
     /// <summary>The log file, or null when it cannot be written (the game still runs).</summary>
