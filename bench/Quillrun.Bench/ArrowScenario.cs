@@ -1,5 +1,6 @@
 using System.Numerics;
 using Quillrun.Engine.Backend;
+using Quillrun.Engine.Routines;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay;
 using Quillrun.Game.Gameplay.Item;
@@ -26,6 +27,7 @@ public sealed class ArrowScenario : IArrowFrames, IDisposable
     private readonly _Game_Item_2_Ice_1_Effect? _ice;
     private readonly _Game_Item_5_Laser_1_Effect? _laser;
     private int _frame;
+    private Routine? _patternRun;
 
     private ArrowScenario(string name, int seed)
     {
@@ -79,7 +81,8 @@ public sealed class ArrowScenario : IArrowFrames, IDisposable
         player.Posi_Scaled = Vector2.Zero;
         if (_pattern > 0 && Arrows.Coroutine is not { IsRunning: true } && Arrows._Number_Arrow_Remain == 0)
         {
-            Arrows.Coroutine = Arrows.StartRoutine(Arrows.CreatePattern(_pattern, _level)!, "Pattern");
+            // Under the scenario's own handle, run again, as the spawner runs its waves: no new handle a run.
+            Arrows.Coroutine = _patternRun = Harness.World.Routines.Restart(_patternRun, Arrows, Arrows.CreatePattern(_pattern, _level)!, "Pattern");
         }
 
         if (_ice is not null && _laser is not null && ++_frame % EffectEvery == 0)

@@ -251,6 +251,8 @@ public sealed class World
         if (component is Behaviour behaviour)
         {
             Objects.Register(behaviour);
+            _updates.Reserve(behaviour);
+            _lateUpdates.Reserve(behaviour);
         }
 
         RefreshOrDefer(component);

@@ -20,6 +20,7 @@ internal sealed class FrameList
     private int _count;
     private readonly List<Behaviour> _joined = [];
     private bool _hasLeft;
+    private int _reserved;
 
     // Where a pass stands: the next side-list entry to visit, and the creation number of the
     // behaviour running now. A join from before that number is behind the pass.
@@ -30,6 +31,23 @@ internal sealed class FrameList
 
     /// <summary>Behaviours held, live or waiting to be dropped.</summary>
     public int Count => _count + _joined.Count;
+
+    /// <summary>
+    /// Makes room for one more behaviour of this step's kind as it is created, so that however
+    /// many of them go live at once in play (a pool's whole volley), no list grows then.
+    /// </summary>
+    public void Reserve(Behaviour b)
+    {
+        if ((b.Hooks & _hook) == 0 || ++_reserved <= _items.Length)
+        {
+            return;
+        }
+
+        var size = Math.Max(_reserved, _items.Length * 2);
+        Array.Resize(ref _items, size);
+        _spare = new Entry[size];
+        _joined.EnsureCapacity(size);
+    }
 
     /// <summary>A behaviour of this step's kind went live.</summary>
     public void Join(Behaviour b)

@@ -24,6 +24,15 @@ internal sealed class ColliderGroup
         return Count++;
     }
 
+    /// <summary>Room for <paramref name="count"/> colliders without growing.</summary>
+    public void Reserve(int count)
+    {
+        if (_entries.Length < count)
+        {
+            Array.Resize(ref _entries, Math.Max(count, _entries.Length * 2));
+        }
+    }
+
     public void Clear()
     {
         Array.Clear(_entries, 0, Count);

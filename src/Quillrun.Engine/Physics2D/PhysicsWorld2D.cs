@@ -56,6 +56,10 @@ public sealed class PhysicsWorld2D
     private int _messageCount;
     private int _exitCount;
     private int _registered;
+
+    // What the buffers of a pass are sized for; see Reserve.
+    private int _reserved;
+    private readonly int[] _reservedOnLayer = new int[OtherGroup + 1];
     private int _nextId = 1;
     private int _pass;
     private bool _stepping;
@@ -158,6 +162,7 @@ public sealed class PhysicsWorld2D
         // Never in a pass yet: behind every collider that was, in creation order.
         collider.Standing = new Standing(0, 0f, collider.Id);
         _registered++;
+        Reserve(collider);
     }
 
     internal void Unregister(Collider2D collider)
@@ -169,6 +174,36 @@ public sealed class PhysicsWorld2D
             Leave(collider);
         }
     }
+
+    /// <summary>
+    /// Sizes what a pass fills for the colliders that exist, as they are made (a scene's build, a
+    /// pool's), so that play does not grow it: the active list, the layer groups, the ties, and
+    /// room for two contacts a collider. Only a pass beyond that grows a buffer.
+    /// </summary>
+    private void Reserve(Collider2D collider)
+    {
+        var group = GroupOf(collider.SceneObject.Layer);
+        _groups[group].Reserve(++_reservedOnLayer[group]);
+        if (_registered <= _reserved)
+        {
+            return;
+        }
+
+        _reserved = Math.Max(_registered, _reserved * 2);
+        _active.EnsureCapacity(_reserved);
+        _ties.Reserve(_reserved);
+        var pairs = 2 * _reserved;
+        if (_pairs.Length < pairs)
+        {
+            Array.Resize(ref _pairs, pairs);
+            Array.Resize(ref _messages, pairs);
+            Array.Resize(ref _exits, pairs);
+        }
+
+        _contacts.EnsureCapacity(pairs);
+    }
+
+    private static int GroupOf(int layer) => (uint)layer < 32u ? layer : OtherGroup;
 
     /// <summary>Brings the collider's membership of the active list in line with whether it takes part now.</summary>
     internal void Refresh(Collider2D collider)
@@ -314,7 +349,7 @@ public sealed class PhysicsWorld2D
 
             var layer = c.SceneObject.Layer;
             c.PassBody = c.AttachedRigidbody;
-            c.PassGroup = (uint)layer < 32u ? layer : OtherGroup;
+            c.PassGroup = GroupOf(layer);
             _ties.Add(c, _groups[c.PassGroup].Add(c));
         }
 

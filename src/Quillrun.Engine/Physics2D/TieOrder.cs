@@ -36,6 +36,13 @@ internal sealed class TieOrder(ColliderGroup[] groups)
     {
         _pass = pass;
         _tied.Clear();
+        Reserve(capacity);
+    }
+
+    /// <summary>Room for a pass of <paramref name="capacity"/> colliders without growing.</summary>
+    public void Reserve(int capacity)
+    {
+        _tied.EnsureCapacity(capacity);
         if (_slots.Length < capacity * 2)
         {
             var size = BitOperations.RoundUpToPowerOf2((uint)capacity * 2);
