@@ -251,6 +251,9 @@ public sealed class World
         if (component is Behaviour behaviour)
         {
             Objects.Register(behaviour);
+
+            // Every behaviour made could start, and go live, in one frame: room for that now.
+            _startQueue.EnsureCapacity(Objects.BehaviourCount);
             _updates.Reserve(behaviour);
             _lateUpdates.Reserve(behaviour);
         }

@@ -117,6 +117,58 @@ public sealed class FrameOrderTests : IDisposable
         Assert.Equal(0, _h.World.UpdateListCount);
     }
 
+    [Fact]
+    public void A_whole_pool_going_live_for_the_first_time_in_one_frame_allocates_nothing()
+    {
+        // Made inactive, as a pool's members are, and switched on one by one, as a volley is.
+        List<SceneObject> Pool(int size)
+        {
+            var pool = new List<SceneObject>();
+            for (var i = 0; i < size; i++)
+            {
+                var obj = new SceneObject("pooled");
+                obj.SetActive(false);
+                obj.AddComponent<Counter>();
+                pool.Add(obj);
+            }
+
+            return pool;
+        }
+
+        void Switch(List<SceneObject> pool, bool on)
+        {
+            foreach (var obj in pool)
+            {
+                obj.SetActive(on);
+            }
+        }
+
+        // The small pool compiles the path; the big one, more than ever went live at once, is measured.
+        var small = Pool(50);
+        var big = Pool(400);
+        _h.Frames(2);
+        Switch(small, true);
+        _h.Frames(2);
+        Switch(small, false);
+        _h.Frames(2);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Switch(big, true);
+        _h.Frames(1);
+        Switch(big, false);
+        _h.Frames(1);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1, big[0].GetComponent<Counter>()!.Updates);
+    }
+
+    private sealed class Counter : Behaviour
+    {
+        public int Updates { get; private set; }
+
+        protected internal override void Update() => Updates++;
+    }
+
     private sealed class Actor : Behaviour
     {
         public List<string> Journal { get; init; } = [];

@@ -25,6 +25,8 @@ internal sealed class ObjectRegistry
 
     public List<Transform> Roots => _roots;
 
+    public int BehaviourCount => _behaviours.Count;
+
     public void HierarchyChanged() => HierarchyVersion++;
 
     public void Register(SceneObject obj)
