@@ -271,8 +271,8 @@ public sealed class World
         }
         else
         {
-            _updates.Leave();
-            _lateUpdates.Leave();
+            _updates.Leave(behaviour);
+            _lateUpdates.Leave(behaviour);
         }
     }
 

@@ -14,11 +14,12 @@ namespace Quillrun.Engine.Objects;
 internal sealed class FrameList
 {
     private readonly int _hook;
+    private readonly List<Behaviour> _joined = [];
+
     // Held in a struct so storing one skips the array covariance check of a class element.
     private Entry[] _items = new Entry[64];
     private Entry[] _spare = new Entry[64];
     private int _count;
-    private readonly List<Behaviour> _joined = [];
     private bool _hasLeft;
     private int _reserved;
 
@@ -72,7 +73,7 @@ internal sealed class FrameList
     }
 
     /// <summary>A behaviour left the frame; it is dropped at the next <see cref="Compact"/> unless it comes back first.</summary>
-    public void Leave() => _hasLeft = true;
+    public void Leave(Behaviour b) => _hasLeft |= b.IsListed(_hook);
 
     /// <summary>Calls the step on every live, started behaviour in creation order, those joining during the pass included.</summary>
     public void Run(World world, bool late)
