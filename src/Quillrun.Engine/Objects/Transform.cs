@@ -30,6 +30,13 @@ public class Transform
 
     public SceneObject SceneObject { get; }
 
+    /// <summary>
+    /// Moves on whenever the world pose may have changed (this transform's or an ancestor's pose,
+    /// or its parent), so what is derived from the pose (a collider's world shape) can tell that
+    /// it still holds.
+    /// </summary>
+    internal int PoseVersion { get; private set; }
+
     public string Name => SceneObject.Name;
 
     public Transform? Parent { get; private set; }
@@ -234,6 +241,7 @@ public class Transform
         }
 
         _worldDirty = true;
+        PoseVersion++;
         for (var i = 0; i < _children.Count; i++)
         {
             _children[i].Changed();

@@ -14,9 +14,13 @@ public sealed class BoxCollider2D : Collider2D
     public Vector2 Size
     {
         get => _size;
-        set => _size = value.X >= 0f && value.Y >= 0f && float.IsFinite(value.X) && float.IsFinite(value.Y)
-            ? value
-            : throw new ArgumentOutOfRangeException(nameof(Size), value, "Both sides must be finite numbers, 0 or more.");
+        set
+        {
+            _size = value.X >= 0f && value.Y >= 0f && float.IsFinite(value.X) && float.IsFinite(value.Y)
+                ? value
+                : throw new ArgumentOutOfRangeException(nameof(Size), value, "Both sides must be finite numbers, 0 or more.");
+            ShapeChanged();
+        }
     }
 
     private protected override void ComputeWorldShape(in Matrix3x2 world)

@@ -14,9 +14,13 @@ public sealed class CircleCollider2D : Collider2D
     public float Radius
     {
         get => _radius;
-        set => _radius = value >= 0f && float.IsFinite(value)
-            ? value
-            : throw new ArgumentOutOfRangeException(nameof(Radius), value, "The radius must be a finite number, 0 or more.");
+        set
+        {
+            _radius = value >= 0f && float.IsFinite(value)
+                ? value
+                : throw new ArgumentOutOfRangeException(nameof(Radius), value, "The radius must be a finite number, 0 or more.");
+            ShapeChanged();
+        }
     }
 
     private protected override void ComputeWorldShape(in Matrix3x2 world)

@@ -39,6 +39,9 @@ public abstract class Collider2D : Component
     internal int ActiveIndex = -1;
 
     private Vector2 _offset;
+
+    // The transform's pose version the world shape was computed at; -1 when it must be computed.
+    private int _posedVersion = -1;
     private Vector2[] _normals = new Vector2[4];
     private bool _normalsValid;
     private bool _enabled = true;
@@ -55,7 +58,11 @@ public abstract class Collider2D : Component
     public Vector2 Offset
     {
         get => _offset;
-        set => _offset = Finite(value, nameof(Offset));
+        set
+        {
+            _offset = Finite(value, nameof(Offset));
+            ShapeChanged();
+        }
     }
 
     public bool Enabled
@@ -166,13 +173,25 @@ public abstract class Collider2D : Component
     /// <summary>Recomputes the world shape from the transform as it is now.</summary>
     internal void UpdatePose()
     {
-        var m = Transform.WorldMatrix;
+        // A pass, and every cast after it, asks for each pose: one that has not moved since is kept.
+        var t = Transform;
+        var m = t.WorldMatrix;
+        if (t.PoseVersion == _posedVersion)
+        {
+            return;
+        }
+
         ComputeWorldShape(m);
         if (!float.IsFinite(PoseBounds.Min.X + PoseBounds.Min.Y + PoseBounds.Max.X + PoseBounds.Max.Y))
         {
             IsEmpty = true;
         }
+
+        _posedVersion = t.PoseVersion;
     }
+
+    /// <summary>The shape's own measures changed: the next pose is computed afresh.</summary>
+    private protected void ShapeChanged() => _posedVersion = -1;
 
     private protected abstract void ComputeWorldShape(in Matrix3x2 world);
 

@@ -27,6 +27,7 @@ public sealed class PolygonCollider2D : Collider2D
             _centroid = Centroid(hull);
             _hull = hull;
             _points = (Vector2[])value.Clone();
+            ShapeChanged();
         }
     }
 

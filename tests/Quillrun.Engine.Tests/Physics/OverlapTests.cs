@@ -12,6 +12,53 @@ public sealed class OverlapTests : IDisposable
 
     public void Dispose() => _h.Dispose();
 
+    [Theory]
+    [InlineData("own move")]
+    [InlineData("parent move")]
+    [InlineData("parent scale")]
+    [InlineData("offset")]
+    [InlineData("radius")]
+    [InlineData("box size")]
+    [InlineData("polygon points")]
+    public void A_shape_posed_once_follows_every_later_change_of_its_pose_or_its_measures(string change)
+    {
+        // Shapes are posed again only when their transform or their measures change; each of
+        // these changes must reach the next test of the same two colliders.
+        var parent = new SceneObject("parent");
+        var probe = Bodies.At("probe", 0f, 0f, parent.Transform).Circle(0.5f);
+        var box = Bodies.At("box", 2f, 0f).Box(1f, 1f);
+        var poly = Bodies.At("poly", 0f, 2f).Polygon(new(-0.5f, -0.5f), new(0.5f, -0.5f), new(0.5f, 0.5f), new(-0.5f, 0.5f));
+        var other = change == "polygon points" ? (Collider2D)poly : box;
+        Assert.False(probe.IsTouching(other));
+
+        switch (change)
+        {
+            case "own move":
+                probe.Transform.LocalPosition = new Vector3(1.2f, 0f, 0f);
+                break;
+            case "parent move":
+                parent.Transform.LocalPosition = new Vector3(1.2f, 0f, 0f);
+                break;
+            case "parent scale":
+                parent.Transform.LocalScale = new Vector3(4f, 4f, 1f);
+                break;
+            case "offset":
+                probe.Offset = new Vector2(1.2f, 0f);
+                break;
+            case "radius":
+                probe.Radius = 1.6f;
+                break;
+            case "box size":
+                box.Size = new Vector2(3.5f, 1f);
+                break;
+            default:
+                poly.Points = [new(-0.5f, -1.8f), new(0.5f, -1.8f), new(0.5f, 0.5f), new(-0.5f, 0.5f)];
+                break;
+        }
+
+        Assert.True(probe.IsTouching(other));
+    }
+
     /// <summary>
     /// A shape, then its pose: "circle:r", "box:WxH" or "poly:x,y;x,y;..." followed by any of
     /// "at:x,y", "rot:degrees", "scale:x,y", "off:x,y" (collider offset), "mirror", and
