@@ -192,9 +192,9 @@ internal static partial class Program
         var cache = Path.Combine(dataDir, CacheFolder);
 
         // With a cache there is nothing to draw or render, and the window opens while it loads.
-        // Without one the drawing, then the rendering, run first, each handing its scratch memory
-        // back before the next takes its own, and before the window (and the GPU driver with it)
-        // takes its share, so none of them add up.
+        // Without one the drawing and the rendering run side by side first and hand their scratch
+        // memory back before the window (and the GPU driver with it) takes its share. One after
+        // the other they peak about 15 MB lower but add a quarter of a second to the first start.
         var cold = !SpriteAtlas.IsCurrent(cache) || !SoundCatalogue.IsCached(cache);
 
         // The pages stay on disk until drawn, and only those the run shows come into memory; the
@@ -205,16 +205,11 @@ internal static partial class Program
         // Finding the system's fonts takes a while and needs nothing else, so it starts at once too.
         var fontLog = new HeldLog();
         var fonts = Task.Run(() => new SystemFonts(fontLog.Log));
+        var rendering = sounds();
         if (cold)
         {
-            drawing.Wait();
+            Task.WaitAll(drawing, rendering);
             GiveBack();
-            sounds().Wait();
-            GiveBack();
-        }
-        else
-        {
-            sounds();
         }
 
         var opening = Stopwatch.StartNew();
