@@ -19,11 +19,11 @@ public interface ILogSink
 /// </summary>
 public sealed class EngineLog
 {
-    private readonly List<ILogSink> _sinks = [];
+    private readonly List<Target> _sinks = [];
 
-    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+    public void AddSink(ILogSink sink) => _sinks.Add(new Target(sink));
 
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+    public void RemoveSink(ILogSink sink) => _sinks.RemoveAll(t => ReferenceEquals(t.Sink, sink));
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -31,11 +31,43 @@ public sealed class EngineLog
 
     public void Error(string message) => Write(LogLevel.Error, message);
 
+    /// <summary>
+    /// Never throws: a line a sink cannot take (a full disk, a closed console) is dropped and
+    /// counted, and the count is written to that sink once it takes a line again. A log that
+    /// throws would turn every warning about a failed write into a crash.
+    /// </summary>
     public void Write(LogLevel level, string message)
     {
         for (var i = 0; i < _sinks.Count; i++)
         {
             _sinks[i].Write(level, message);
+        }
+    }
+
+    private sealed class Target(ILogSink sink)
+    {
+        private int _dropped;
+
+        public ILogSink Sink { get; } = sink;
+
+        public void Write(LogLevel level, string message)
+        {
+            try
+            {
+                var dropped = Volatile.Read(ref _dropped);
+                if (dropped > 0)
+                {
+                    Sink.Write(LogLevel.Warning, $"[LOG] {dropped} log line(s) could not be written and were dropped.");
+                    _ = Interlocked.Add(ref _dropped, -dropped);
+                }
+
+                Sink.Write(level, message);
+            }
+            catch (Exception)
+            {
+                // Whatever a sink throws, the caller must not see it.
+                _ = Interlocked.Increment(ref _dropped);
+            }
         }
     }
 
