@@ -131,6 +131,29 @@ public sealed class WindowTests
         Assert.Equal((500, 1000), (image.Width, image.Height));
     }
 
+    // Without a display the window library crashed the process (exit 139) instead of exit 4.
+    [Theory]
+    [InlineData(null, "DISPLAY is not set.")]
+    [InlineData(":999", "the X display ':999' does not answer.")]
+    public void With_no_display_the_game_exits_4_before_opening_a_window(string? display, string reason)
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        using var dir = new TempDir();
+        var environment = new Dictionary<string, string?> { ["DISPLAY"] = display, ["WAYLAND_DISPLAY"] = null };
+
+        var run = GameProcess.Run(environment, "--data-dir", dir.Path, "--mute", "--frames", "2");
+
+        Assert.True(run.ExitCode == 4, $"exit {run.ExitCode}: {run.Stderr}");
+        Assert.Single(run.Stderr.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("display", run.Stderr);
+        Assert.Equal(string.Empty, run.Stdout);
+        Assert.Contains($"[WINDOW] No display: {reason}", File.ReadAllText(Path.Combine(dir.Path, "quillrun.log")));
+    }
+
     [Fact]
     public void A_screenshot_that_cannot_be_written_is_reported_and_fails_the_run()
     {

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Quillrun.Desktop.Cli;
+using Quillrun.Desktop.Platform;
 using Quillrun.Engine;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -53,6 +54,13 @@ internal sealed class DesktopHost
     /// <summary>Opens the window on a display; false (and a log line) when there is none.</summary>
     public bool Open()
     {
+        // Without a display the window library crashes the process instead of failing.
+        if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } problem)
+        {
+            _world.Log.Error($"[WINDOW] No display: {problem} (Use --headless to run without one.)");
+            return false;
+        }
+
         var saved = WindowPlacement.Load(_dataDir, _world.Log);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.HighDpiWindow;
         if (!Lockstep)
