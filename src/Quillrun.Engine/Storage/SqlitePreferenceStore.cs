@@ -59,14 +59,19 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
     public static SqlitePreferenceStore Open(string path, EngineLog log) =>
         Open(path, log, DefaultBusyTimeout, static () => DateTime.UtcNow);
 
-    internal static SqlitePreferenceStore Open(string path, EngineLog log, TimeSpan busyTimeout, Func<DateTime> utcNow)
+    /// <param name="fault">
+    /// Called with the name of each step of opening (<c>open</c>, <c>check</c>, <c>load</c>, <c>journal</c>,
+    /// <c>create</c>) just before it runs; a test throws from it to stand for a failing disk.
+    /// </param>
+    internal static SqlitePreferenceStore Open(
+        string path, EngineLog log, TimeSpan busyTimeout, Func<DateTime> utcNow, Action<string>? fault = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         ArgumentNullException.ThrowIfNull(log);
         ArgumentNullException.ThrowIfNull(utcNow);
 
         var store = new SqlitePreferenceStore(Path.GetFullPath(path), log);
-        var first = store.TryConnect(busyTimeout);
+        var first = store.TryConnect(busyTimeout, fault);
         switch (first.Kind)
         {
             case OpenOutcome.Opened:
@@ -76,17 +81,15 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
                 log.Warning(LogTag + $"Preferences file '{store.FilePath}' is locked by another process ({first.Reason}); " +
                     "preferences will not be saved this session.");
                 return store;
-            case OpenOutcome.Unavailable:
-                log.Error(LogTag + $"Cannot open preferences file '{store.FilePath}' ({first.Reason}); " +
+            case OpenOutcome.Unavailable when !File.Exists(store.FilePath):
+                log.Error(LogTag + $"Cannot create preferences file '{store.FilePath}' ({first.Reason}); " +
                     "preferences will not be saved this session.");
                 return store;
-        }
-
-        if (!File.Exists(store.FilePath) && !Directory.Exists(store.FilePath))
-        {
-            log.Error(LogTag + $"Cannot create preferences file '{store.FilePath}' ({first.Reason}); " +
-                "preferences will not be saved this session.");
-            return store;
+            case OpenOutcome.Unavailable:
+                // A full disk or an I/O error says nothing about the file: keep it for the next start.
+                log.Warning(LogTag + $"Cannot open preferences file '{store.FilePath}' ({first.Reason}); it is left " +
+                    "as it is and preferences will not be saved this session.");
+                return store;
         }
 
         try
@@ -100,7 +103,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             return store;
         }
 
-        var fresh = store.TryConnect(busyTimeout);
+        var fresh = store.TryConnect(busyTimeout, fault);
         if (fresh.Kind == OpenOutcome.Opened)
         {
             log.Warning(LogTag + $"Preferences file '{store.FilePath}' was unusable ({first.Reason}); kept it as " +
@@ -166,8 +169,13 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         }
     }
 
-    private Attempt TryConnect(TimeSpan busyTimeout)
+    private Attempt TryConnect(TimeSpan busyTimeout, Action<string>? fault)
     {
+        if (Directory.Exists(FilePath))
+        {
+            return new Attempt(OpenOutcome.Unusable, "it is a directory");
+        }
+
         var builder = new SqliteConnectionStringBuilder
         {
             DataSource = FilePath,
@@ -182,21 +190,23 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         var connection = new SqliteConnection(builder.ToString());
         try
         {
+            fault?.Invoke("open");
             connection.Open();
             // Until the file proves sound nothing may write to it: closing would otherwise checkpoint
             // the WAL into a file about to be kept aside and delete the WAL.
             SetCheckpointOnClose(connection, false);
             Exec(connection, "PRAGMA busy_timeout = " + ((long)busyTimeout.TotalMilliseconds).ToString(CultureInfo.InvariantCulture));
+            fault?.Invoke("check");
             var check = Scalar(connection, "PRAGMA quick_check");
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
                 throw new InvalidDataException("integrity check failed: " + check);
             }
 
-            var loaded = Scalar(connection, "SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'prefs'") == "0"
-                ? []
-                : Load(connection);
+            fault?.Invoke("load");
+            var loaded = HasPrefsTable(connection) ? Load(connection) : [];
 
+            fault?.Invoke("journal");
             var mode = Scalar(connection, "PRAGMA journal_mode = WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             {
@@ -204,6 +214,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             }
 
             Exec(connection, "PRAGMA synchronous = NORMAL");
+            fault?.Invoke("create");
             // No declared type on value: any other affinity would turn text such as "007" into a number.
             Exec(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)");
             SetCheckpointOnClose(connection, true);
@@ -223,6 +234,29 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             connection.Dispose();
             return new Attempt(Classify(ex), Describe(ex));
         }
+    }
+
+    /// <summary>Whether the file holds the table; anything else named like it is a foreign shape.</summary>
+    private static bool HasPrefsTable(SqliteConnection connection)
+    {
+        var kind = Scalar(connection, "SELECT group_concat(type) FROM sqlite_master WHERE lower(name) = 'prefs'");
+        if (kind.Length == 0)
+        {
+            return false;
+        }
+
+        if (!string.Equals(kind, "table", StringComparison.Ordinal))
+        {
+            throw new InvalidDataException("wrong schema: 'prefs' is a " + kind);
+        }
+
+        var columns = Scalar(connection, "SELECT group_concat(lower(name)) FROM (SELECT name FROM pragma_table_info('prefs') ORDER BY name)");
+        if (!string.Equals(columns, "key,type,value", StringComparison.Ordinal))
+        {
+            throw new InvalidDataException("wrong schema: the prefs table has columns " + columns);
+        }
+
+        return true;
     }
 
     private static List<KeyValuePair<string, PreferenceValue>> Load(SqliteConnection connection)
@@ -312,21 +346,18 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
     }
 
-    private static OpenOutcome Classify(Exception ex)
+    /// <summary>Only what the file's own bytes prove wrong may move it aside; anything else leaves it be.</summary>
+    private static OpenOutcome Classify(Exception ex) => ex switch
     {
-        if (ex is not SqliteException sqlite)
-        {
-            return OpenOutcome.Unusable;
-        }
-
-        return (sqlite.SqliteErrorCode & 0xFF) switch
+        InvalidDataException => OpenOutcome.Unusable,
+        SqliteException sqlite => (sqlite.SqliteErrorCode & 0xFF) switch
         {
             SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED => OpenOutcome.InUse,
-            // Nothing wrong with the file itself; renaming it would not help.
-            SQLitePCL.raw.SQLITE_FULL or SQLitePCL.raw.SQLITE_NOMEM or SQLitePCL.raw.SQLITE_INTERRUPT => OpenOutcome.Unavailable,
-            _ => OpenOutcome.Unusable,
-        };
-    }
+            SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB => OpenOutcome.Unusable,
+            _ => OpenOutcome.Unavailable,
+        },
+        _ => OpenOutcome.Unavailable,
+    };
 
     /// <summary>
     /// Renames the file (or whatever stands at the path) and its companions to
@@ -388,9 +419,9 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         Opened,
         /// <summary>Another process holds the file locked past the busy timeout.</summary>
         InUse,
-        /// <summary>Disk full or out of memory: not the file's fault.</summary>
+        /// <summary>Disk full, an I/O error, out of memory or any other failure that is not the file's fault.</summary>
         Unavailable,
-        /// <summary>Corrupt, not a database, or unreadable: move it aside.</summary>
+        /// <summary>Proven corrupt, not a database, or of a foreign shape: move it aside.</summary>
         Unusable,
     }
 
