@@ -204,7 +204,9 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             }
 
             fault?.Invoke("load");
-            var loaded = HasPrefsTable(connection) ? Load(connection) : [];
+            var skipped = 0;
+            var firstSkipped = "";
+            var loaded = HasPrefsTable(connection) ? Load(connection, out skipped, out firstSkipped) : [];
 
             fault?.Invoke("journal");
             var mode = Scalar(connection, "PRAGMA journal_mode = WAL");
@@ -223,6 +225,12 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             foreach (var (key, value) in loaded)
             {
                 Values[key] = value;
+            }
+
+            if (skipped > 0)
+            {
+                _log.Warning(LogTag + $"Preferences file '{FilePath}' has {skipped} row(s) that cannot be read, the first " +
+                    $"with {firstSkipped}; they are skipped and the rest of the profile is used.");
             }
 
             return new Attempt(OpenOutcome.Opened, "");
@@ -259,32 +267,51 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         return true;
     }
 
-    private static List<KeyValuePair<string, PreferenceValue>> Load(SqliteConnection connection)
+    /// <summary>Reads every row it can; a row that cannot be read is counted and left in the file.</summary>
+    private static List<KeyValuePair<string, PreferenceValue>> Load(SqliteConnection connection, out int skipped, out string firstSkipped)
     {
         var loaded = new List<KeyValuePair<string, PreferenceValue>>();
+        skipped = 0;
+        firstSkipped = "";
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT key, type, value FROM prefs";
         using var reader = command.ExecuteReader();
         while (reader.Read())
         {
-            var key = reader.GetString(0);
-            var type = reader.GetInt64(1);
+            var rawKey = reader.GetValue(0);
+            var rawType = reader.GetValue(1);
             var raw = reader.GetValue(2);
-            PreferenceValue value = (type, raw) switch
+            PreferenceValue? value = (rawType, raw) switch
             {
                 ((long)PreferenceType.Int, long i) when i is >= int.MinValue and <= int.MaxValue => PreferenceValue.Of((int)i),
                 ((long)PreferenceType.Float, double d) => PreferenceValue.Of((float)d),
                 ((long)PreferenceType.Float, long bits) when bits is >= int.MinValue and <= int.MaxValue =>
                     PreferenceValue.Of(BitConverter.Int32BitsToSingle((int)bits)),
                 ((long)PreferenceType.String, string s) => PreferenceValue.Of(s),
-                _ => throw new InvalidDataException(
-                    $"preference '{key}' has type {type} with a {raw.GetType().Name} value"),
+                _ => null,
             };
-            loaded.Add(new(key, value));
+            if (rawKey is string key && value is { } readable)
+            {
+                loaded.Add(new(key, readable));
+                continue;
+            }
+
+            if (skipped++ == 0)
+            {
+                firstSkipped = $"key {Show(rawKey)}, type {Show(rawType)}, value {Show(raw)}";
+            }
         }
 
         return loaded;
     }
+
+    private static string Show(object raw) => raw switch
+    {
+        DBNull => "NULL",
+        string s => "'" + (s.Length > 40 ? s[..40] + "…" : s) + "'",
+        byte[] b => $"a {b.Length}-byte blob",
+        _ => Convert.ToString(raw, CultureInfo.InvariantCulture) ?? "",
+    };
 
     private void Attach(SqliteConnection connection)
     {

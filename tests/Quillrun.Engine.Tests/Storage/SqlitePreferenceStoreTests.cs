@@ -149,8 +149,6 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     [InlineData("garbage-with-wal")]
     [InlineData("sqlite-header-then-garbage")]
     [InlineData("directory")]
-    [InlineData("unknown-type-row")]
-    [InlineData("value-of-wrong-class")]
     public void UnusableFileIsKeptAsideAndAFreshStoreStarts(string fixture)
     {
         MakeFixture(fixture);
@@ -179,6 +177,59 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         Assert.Null(reopened.MovedAsidePath);
         Assert.Equal("recovery", reopened.GetString("after"));
         Assert.Single(_sink.Lines);
+    }
+
+    // A row with a NULL key or type crashed every start, and one odd row discarded the whole profile.
+    [Theory]
+    [InlineData("null-key")]
+    [InlineData("null-type")]
+    [InlineData("unknown-type")]
+    [InlineData("value-of-wrong-class")]
+    [InlineData("int-out-of-range")]
+    [InlineData("float-bits-out-of-range")]
+    [InlineData("blob-key")]
+    public void ARowThatCannotBeReadIsSkippedAndTheRestIsKept(string fixture)
+    {
+        switch (fixture)
+        {
+            case "null-key":
+                WriteRawRow(DBNull.Value, (int)PreferenceType.Int, 1);
+                break;
+            case "null-type":
+                WriteRawRow("odd", DBNull.Value, 1);
+                break;
+            case "unknown-type":
+                WriteRawRow("odd", 9, 1L);
+                break;
+            case "value-of-wrong-class":
+                WriteRawRow("odd", (int)PreferenceType.Int, "not a number");
+                break;
+            case "int-out-of-range":
+                WriteRawRow("odd", (int)PreferenceType.Int, 1L << 40);
+                break;
+            case "float-bits-out-of-range":
+                WriteRawRow("odd", (int)PreferenceType.Float, 1L << 40);
+                break;
+            default:
+                WriteRawRow(new byte[] { 1, 2 }, (int)PreferenceType.Int, 1);
+                break;
+        }
+
+        using (var store = SqlitePreferenceStore.Open(DbPath, _log))
+        {
+            Assert.True(store.IsPersistent);
+            Assert.Null(store.MovedAsidePath);
+            Assert.Equal(["good"], store.Keys);
+            Assert.Equal(5, store.GetInt("good"));
+            var warning = Assert.Single(_sink.Lines);
+            Assert.Equal(LogLevel.Warning, warning.Level);
+            Assert.Contains("1 row(s)", warning.Message, StringComparison.Ordinal);
+            store.SetInt("after", 6);
+        }
+
+        Assert.Empty(Directory.GetFileSystemEntries(_temp.Root, "prefs.db.corrupt*"));
+        using var reopened = SqlitePreferenceStore.Open(DbPath, _log);
+        Assert.Equal(6, reopened.GetInt("after"));
     }
 
     [Fact]
@@ -346,29 +397,23 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
                 Directory.CreateDirectory(DbPath);
                 File.WriteAllText(Path.Combine(DbPath, "inside.txt"), "keep me");
                 break;
-            case "unknown-type-row":
-                WriteRawRow(9, 1L);
-                break;
-            case "value-of-wrong-class":
-                WriteRawRow((int)PreferenceType.Int, "not a number");
-                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(fixture), fixture, null);
         }
     }
 
-    private void WriteRawRow(int type, object value)
+    /// <summary>A profile with one good row and one odd row, in a table without the NOT NULL constraints.</summary>
+    private void WriteRawRow(object key, object type, object value)
     {
-        using (var connection = OpenRaw(DbPath))
-        {
-            Exec(connection, "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)");
-            Exec(connection, "INSERT INTO prefs VALUES ('good', 1, 5)");
-            using var insert = connection.CreateCommand();
-            insert.CommandText = "INSERT INTO prefs VALUES ('odd', $type, $value)";
-            insert.Parameters.AddWithValue("$type", type);
-            insert.Parameters.AddWithValue("$value", value);
-            insert.ExecuteNonQuery();
-        }
+        using var connection = OpenRaw(DbPath);
+        Exec(connection, "CREATE TABLE prefs (key TEXT PRIMARY KEY, type INTEGER, value)");
+        Exec(connection, "INSERT INTO prefs VALUES ('good', 1, 5)");
+        using var insert = connection.CreateCommand();
+        insert.CommandText = "INSERT INTO prefs VALUES ($key, $type, $value)";
+        insert.Parameters.AddWithValue("$key", key);
+        insert.Parameters.AddWithValue("$type", type);
+        insert.Parameters.AddWithValue("$value", value);
+        insert.ExecuteNonQuery();
     }
 
     private static void Write(PreferenceStore store, string key, object value)
