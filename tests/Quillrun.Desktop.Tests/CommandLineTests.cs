@@ -52,7 +52,12 @@ public sealed class CommandLineTests
 
     [Theory]
     [InlineData("Unrecognized", "--bogus")]
-    [InlineData("--frames must be 0 or more", "--frames", "-1")]
+    [InlineData("--frames must be 1 or more", "--frames", "-1")]
+    [InlineData("--frames must be 1 or more", "--frames", "0")]
+    [InlineData("--frames must be a whole number, not 'abc'", "--frames", "abc")]
+    [InlineData("--fixed-dt must be a number of seconds such as 0.02, not '0,01'", "--fixed-dt", "0,01")]
+    [InlineData("--data-dir needs a folder name", "--data-dir", "")]
+    [InlineData("--screenshot saves a frame of the window", "--headless", "--screenshot", "x.png")]
     [InlineData("--fixed-dt", "--fixed-dt", "abc")]
     [InlineData("--fixed-dt must be more than 0", "--fixed-dt", "0")]
     [InlineData("--seed", "--seed", "many")]
@@ -64,6 +69,21 @@ public sealed class CommandLineTests
         Assert.Contains(message, run.Stderr);
         Assert.Contains("--help", run.Stderr);
         Assert.DoesNotContain("   at ", run.Stderr);
+    }
+
+    // A script error echoed the file's control bytes raw to the terminal.
+    [Fact]
+    public void A_script_error_shows_control_bytes_escaped()
+    {
+        using var dir = new TempDir();
+        var script = Path.Combine(dir.Path, "bad.txt");
+        File.WriteAllText(script, "0 \u001b[2Jtap 1 1\n");
+
+        var run = GameProcess.Run(null, "--headless", "--data-dir", dir.Path, "--script", script);
+
+        Assert.Equal(2, run.ExitCode);
+        Assert.Contains("unknown event '\\x1B[2Jtap'", run.Stderr);
+        Assert.DoesNotContain('\u001b', run.Stderr);
     }
 
     [Fact]

@@ -71,7 +71,7 @@ internal sealed class InputScript
         ArgumentNullException.ThrowIfNull(path);
         if (Directory.Exists(path))
         {
-            throw new InputScriptException($"Cannot read script '{path}': it is a folder.", path, 0);
+            throw new InputScriptException($"Cannot read script '{Escape(path)}': it is a folder.", path, 0);
         }
 
         byte[] bytes;
@@ -85,12 +85,12 @@ internal sealed class InputScript
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new InputScriptException($"Cannot read script '{path}': {e.Message}", path, 0, e);
+            throw new InputScriptException($"Cannot read script '{Escape(path)}': {e.Message}", path, 0, e);
         }
 
         if (length > MaxFileBytes)
         {
-            throw new InputScriptException($"Cannot read script '{path}': it is larger than 1 MB.", path, 0);
+            throw new InputScriptException($"Cannot read script '{Escape(path)}': it is larger than 1 MB.", path, 0);
         }
 
         string text;
@@ -100,7 +100,7 @@ internal sealed class InputScript
         }
         catch (DecoderFallbackException e)
         {
-            throw new InputScriptException($"Cannot read script '{path}': it is not UTF-8 text.", path, 0, e);
+            throw new InputScriptException($"Cannot read script '{Escape(path)}': it is not UTF-8 text.", path, 0, e);
         }
 
         return Parse(text, path);
@@ -132,7 +132,7 @@ internal sealed class InputScript
                 continue;
             }
 
-            InputScriptException Fail(string reason) => new($"{sourceName} line {lineNumber}: {reason}", sourceName, lineNumber);
+            InputScriptException Fail(string reason) => new($"{Escape(sourceName)} line {lineNumber}: {reason}", sourceName, lineNumber);
 
             var timeText = words[0];
             if (!TryParseTime(timeText, out var seconds, out var frame))
@@ -247,7 +247,24 @@ internal sealed class InputScript
     }
 
     // A stray binary file must not turn into a megabyte-long message.
-    private static string Shown(string word) => word.Length <= 40 ? word : word[..40] + "...";
+    private static string Shown(string word) => Escape(word.Length <= 40 ? word : word[..40] + "...");
+
+    /// <summary>The text with control characters written as escapes, so a message cannot drive the terminal.</summary>
+    public static string Escape(string text)
+    {
+        if (!text.Any(char.IsControl))
+        {
+            return text;
+        }
+
+        var shown = new StringBuilder(text.Length + 8);
+        foreach (var c in text)
+        {
+            _ = char.IsControl(c) ? shown.Append(CultureInfo.InvariantCulture, $"\\x{(int)c:X2}") : shown.Append(c);
+        }
+
+        return shown.ToString();
+    }
 
     private static bool TryParseTime(string word, out double seconds, out int? frame)
     {

@@ -53,12 +53,14 @@ internal sealed record LaunchOptions
     {
         Description = "Run this many frames, then exit.",
         HelpName = "N",
+        CustomParser = r => ParseWhole(r, "--frames"),
     };
 
     private static readonly Option<int?> SeedOption = new("--seed")
     {
         Description = "Seed of the random generator, for repeatable games.",
         HelpName = "N",
+        CustomParser = r => ParseWhole(r, "--seed"),
     };
 
     private static readonly Option<float> FixedDtOption = new("--fixed-dt")
@@ -66,6 +68,7 @@ internal sealed record LaunchOptions
         Description = "Seconds of game time per frame (default 1/60).",
         HelpName = "SECONDS",
         DefaultValueFactory = _ => DefaultFixedDt,
+        CustomParser = ParseSeconds,
     };
 
     private static readonly Option<WindowSize?> WindowOption = new("--window")
@@ -106,6 +109,7 @@ internal sealed record LaunchOptions
     {
         Description = "Play stage theme N (0 castle, 1 sea, 2 temple, 3 polar, 4 gold mountain, 5 space) this session, owned or not; nothing is stored.",
         HelpName = "N",
+        CustomParser = r => ParseWhole(r, "--theme"),
     };
 
     private static readonly Option<bool> DebugOption = new("--debug")
@@ -168,9 +172,14 @@ internal sealed record LaunchOptions
     /// <remarks>Touches no files: whether they exist or can be written is found out when they are used.</remarks>
     public string? Problem()
     {
-        if (Frames is < 0)
+        if (DataDir is not null && string.IsNullOrWhiteSpace(DataDir))
         {
-            return "--frames must be 0 or more.";
+            return "--data-dir needs a folder name.";
+        }
+
+        if (Frames is < 1)
+        {
+            return "--frames must be 1 or more.";
         }
 
         if (!(FixedDt > 0f && FixedDt <= 1f))
@@ -186,6 +195,11 @@ internal sealed record LaunchOptions
         if (Headless && (Window is not null || Fullscreen))
         {
             return "--headless runs without a window, so --window and --fullscreen do not apply.";
+        }
+
+        if (Headless && ScreenshotPath is not null)
+        {
+            return "--screenshot saves a frame of the window, so it does not apply with --headless.";
         }
 
         if (Theme is < 0 or > MaxTheme)
@@ -247,7 +261,33 @@ internal sealed record LaunchOptions
     private static string? NotPng(string option, string? path) =>
         path is null || path.EndsWith(".png", StringComparison.OrdinalIgnoreCase)
             ? null
-            : $"{option} must name a .png file, not '{path}'.";
+            : $"{option} must name a .png file, not '{InputScript.Escape(path)}'.";
+
+    // The parser's own message names a .NET type; these name the option and the value it takes.
+    private static int? ParseWhole(ArgumentResult result, string option)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+
+        result.AddError($"{option} must be a whole number, not '{InputScript.Escape(text)}'.");
+        return null;
+    }
+
+    // Invariant and without group separators, so "0,01" is refused rather than read as 1.
+    private static float ParseSeconds(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (float.TryParse(text, NumberStyles.AllowLeadingSign | NumberStyles.AllowDecimalPoint | NumberStyles.AllowExponent, CultureInfo.InvariantCulture, out var value))
+        {
+            return value;
+        }
+
+        result.AddError($"--fixed-dt must be a number of seconds such as 0.02, not '{InputScript.Escape(text)}'.");
+        return DefaultFixedDt;
+    }
 
     private static WindowSize? ParseWindow(ArgumentResult result)
     {
@@ -257,7 +297,7 @@ internal sealed record LaunchOptions
             return size;
         }
 
-        result.AddError($"--window must look like 540x960, not '{text}'.");
+        result.AddError($"--window must look like 540x960, not '{InputScript.Escape(text)}'.");
         return null;
     }
 
@@ -267,7 +307,7 @@ internal sealed record LaunchOptions
         var language = LanguageFromCode(text);
         if (language is null)
         {
-            result.AddError($"--lang must be one of {LanguageChoices}, not '{text}'.");
+            result.AddError($"--lang must be one of {LanguageChoices}, not '{InputScript.Escape(text)}'.");
         }
 
         return language;
