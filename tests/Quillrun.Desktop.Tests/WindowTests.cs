@@ -154,6 +154,19 @@ public sealed class WindowTests
         Assert.Contains($"[WINDOW] No display: {reason}", File.ReadAllText(Path.Combine(dir.Path, "quillrun.log")));
     }
 
+    // Without a sound card the console filled with the sound system's errors and the window library's warnings.
+    [Fact]
+    public void The_console_holds_only_the_games_own_lines()
+    {
+        using var dir = new TempDir();
+
+        var run = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--frames", "2");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        Assert.Equal(string.Empty, run.Stderr);
+        Assert.StartsWith("Ran 2 frames", Assert.Single(run.Stdout.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
     [Fact]
     public void A_screenshot_that_cannot_be_written_is_reported_and_fails_the_run()
     {

@@ -68,8 +68,8 @@ internal sealed class DesktopHost
             flags |= ConfigFlags.VSyncHint;
         }
 
+        NativeLog.Route(_world.Log);
         SetConfigFlags(flags);
-        SetTraceLogLevel(TraceLogLevel.Warning);
         var size = _options.Window is { } w ? (w.Width, w.Height) : saved is { } s ? (s.Width, s.Height) : (DefaultWidth, DefaultHeight);
         InitWindow(size.Item1, size.Item2, Title);
         if (!IsWindowReady())

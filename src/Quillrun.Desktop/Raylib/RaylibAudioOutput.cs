@@ -1,3 +1,4 @@
+using Quillrun.Desktop.Platform;
 using Quillrun.Engine.Audio;
 using Quillrun.Engine.Diagnostics;
 using Raylib_cs;
@@ -51,6 +52,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput, IDisposable
     /// <summary>Opens the default sound device; null, after one warning, when there is none.</summary>
     public static RaylibAudioOutput? TryCreate(EngineLog log)
     {
+        NativeLog.SilenceSoundSystem();
         try
         {
             Rl.InitAudioDevice();
