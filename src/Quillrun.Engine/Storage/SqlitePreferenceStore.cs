@@ -72,7 +72,15 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         ArgumentNullException.ThrowIfNull(utcNow);
 
         var store = new SqlitePreferenceStore(Path.GetFullPath(path), log);
-        // A directory or a device where SQLite keeps its companions is none of the profile's doing.
+        // SQLite would open a device or a FIFO as it is and create its companions beside a link's
+        // target, outside the data folder; none of these is the profile's doing either.
+        if (Examine(store.FilePath) is { Regular: false, Directory: false } odd)
+        {
+            log.Warning(LogTag + $"Preferences file '{store.FilePath}' is not a regular file ({odd.What}); it is left " +
+                "alone and preferences will not be saved this session.");
+            return store;
+        }
+
         foreach (var suffix in CompanionSuffixes)
         {
             if (Examine(store.FilePath + suffix) is { Regular: false } companion)
@@ -199,7 +207,10 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             DefaultTimeout = Math.Max(1, (int)Math.Ceiling(busyTimeout.TotalSeconds)),
         };
 
+        var existing = new FileInfo(FilePath);
+        var adopted = existing.Exists ? (existing.Length == 0 ? "is empty (0 bytes)" : "holds no preferences table") : null;
         var connection = new SqliteConnection(builder.ToString());
+        var validated = false;
         try
         {
             fault?.Invoke("open");
@@ -218,8 +229,12 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             fault?.Invoke("load");
             var skipped = 0;
             var firstSkipped = "";
-            var loaded = HasPrefsTable(connection) ? Load(connection, out skipped, out firstSkipped) : [];
+            var hasTable = HasPrefsTable(connection);
+            var loaded = hasTable ? Load(connection, out skipped, out firstSkipped) : [];
+            var others = hasTable ? "" : Scalar(connection, "SELECT group_concat(name, ', ') FROM sqlite_master WHERE type = 'table'");
 
+            // From here on the file is written to, so it can no longer be kept aside as it was found.
+            validated = true;
             fault?.Invoke("journal");
             var mode = Scalar(connection, "PRAGMA journal_mode = WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
@@ -239,6 +254,12 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
                 Values[key] = value;
             }
 
+            if (!hasTable && adopted is not null)
+            {
+                _log.Warning(LogTag + $"Preferences file '{FilePath}' {adopted}" + (others.Length > 0 ? $" but other tables ({others})" : "") +
+                    "; it is taken as the profile and the preferences are added to it.");
+            }
+
             if (skipped > 0)
             {
                 _log.Warning(LogTag + $"Preferences file '{FilePath}' has {skipped} row(s) that cannot be read, the first " +
@@ -252,7 +273,8 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             DisposeCommands();
             SqliteConnection.ClearPool(connection);
             connection.Dispose();
-            return new Attempt(Classify(ex), Describe(ex));
+            var kind = Classify(ex);
+            return new Attempt(validated && kind == OpenOutcome.Unusable ? OpenOutcome.Unavailable : kind, Describe(ex));
         }
     }
 

@@ -149,6 +149,8 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
     [InlineData("garbage-with-wal")]
     [InlineData("sqlite-header-then-garbage")]
     [InlineData("directory")]
+    [InlineData("index-named-prefs")]
+    [InlineData("prefs-with-other-columns")]
     public void UnusableFileIsKeptAsideAndAFreshStoreStarts(string fixture)
     {
         MakeFixture(fixture);
@@ -397,6 +399,13 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
                 Directory.CreateDirectory(DbPath);
                 File.WriteAllText(Path.Combine(DbPath, "inside.txt"), "keep me");
                 break;
+            case "index-named-prefs":
+                // A rollback-journal file: any write before it is kept aside would show in its header.
+                WriteRawSchema("PRAGMA journal_mode = DELETE; CREATE TABLE scores (x); CREATE INDEX prefs ON scores (x)");
+                break;
+            case "prefs-with-other-columns":
+                WriteRawSchema("PRAGMA journal_mode = DELETE; CREATE TABLE prefs (name TEXT, points INTEGER)");
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(fixture), fixture, null);
         }
@@ -414,6 +423,12 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
         insert.Parameters.AddWithValue("$type", type);
         insert.Parameters.AddWithValue("$value", value);
         insert.ExecuteNonQuery();
+    }
+
+    private void WriteRawSchema(string sql)
+    {
+        using var connection = OpenRaw(DbPath);
+        Exec(connection, sql);
     }
 
     private static void Write(PreferenceStore store, string key, object value)
