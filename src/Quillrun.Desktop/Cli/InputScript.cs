@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Quillrun.Engine.Storage;
 using static System.FormattableString;
 
 namespace Quillrun.Desktop.Cli;
@@ -69,34 +70,16 @@ internal sealed class InputScript
     public static InputScript Load(string path)
     {
         ArgumentNullException.ThrowIfNull(path);
-        if (Directory.Exists(path))
+        var bytes = BoundedFile.TryRead(path, MaxFileBytes, out var problem);
+        if (bytes is null)
         {
-            throw new InputScriptException($"Cannot read script '{Escape(path)}': it is a folder.", path, 0);
-        }
-
-        byte[] bytes;
-        int length;
-        try
-        {
-            using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            // One byte more than allowed tells an oversized file from one exactly at the limit.
-            bytes = new byte[stream.CanSeek ? Math.Min(stream.Length, MaxFileBytes) + 1 : MaxFileBytes + 1];
-            length = stream.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new InputScriptException($"Cannot read script '{Escape(path)}': {e.Message}", path, 0, e);
-        }
-
-        if (length > MaxFileBytes)
-        {
-            throw new InputScriptException($"Cannot read script '{Escape(path)}': it is larger than 1 MB.", path, 0);
+            throw new InputScriptException($"Cannot read script '{Escape(path)}': {Escape(problem ?? "there is no such file")}.", path, 0);
         }
 
         string text;
         try
         {
-            text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes, 0, length);
+            text = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true).GetString(bytes);
         }
         catch (DecoderFallbackException e)
         {

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Quillrun.Engine.Diagnostics;
+using Quillrun.Engine.Storage;
 
 namespace Quillrun.Desktop.Raylib;
 
@@ -17,14 +18,20 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
     public static WindowPlacement? Load(string dataDir, EngineLog log)
     {
         var path = Path.Combine(dataDir, FileName);
-        if (!File.Exists(path))
+        var bytes = BoundedFile.TryRead(path, BoundedFile.SettingsBytes, out var problem);
+        if (bytes is null)
         {
+            if (problem is not null)
+            {
+                log.Warning($"[WINDOW] Ignoring the saved window placement in {path}: {problem}.");
+            }
+
             return null;
         }
 
         try
         {
-            var placement = JsonSerializer.Deserialize<WindowPlacement>(File.ReadAllText(path));
+            var placement = JsonSerializer.Deserialize<WindowPlacement>(bytes);
             if (placement is null || placement.Width < MinWidth || placement.Height < MinHeight || placement.Width > 16384 || placement.Height > 16384)
             {
                 log.Warning($"[WINDOW] Ignoring the saved window size in {path}: it is out of range.");
