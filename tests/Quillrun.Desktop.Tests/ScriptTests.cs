@@ -227,4 +227,51 @@ public sealed class ScriptTests
         var e = Assert.Throws<InputScriptException>(() => InputScript.Load(bad));
         Assert.Equal($"{bad} line 2: unknown event 'jump'.", e.Message);
     }
+
+    // Script points were scaled by width and height apart, so circles became ellipses on tall windows.
+    [Theory]
+    [InlineData(540, 960, 540, 960, 270, 480)]
+    [InlineData(540, 960, 0, 0, 0, 960)]
+    [InlineData(540, 960, 1080, 1920, 540, 0)]
+    [InlineData(540, 1296, 540, 960, 270, 648)]
+    [InlineData(540, 1296, 0, 0, 0, 1128)]
+    [InlineData(540, 1296, 740, 1160, 370, 548)]
+    [InlineData(576, 1024, 1080, 1920, 576, 0)]
+    [InlineData(1080, 1920, 100, 200, 100, 1720)]
+    public void A_script_point_lands_where_the_games_canvas_has_it(int width, int height, float x, float y, float expectedX, float expectedY)
+    {
+        var at = ScriptFeeder.ToScreen(x, y, width, height);
+
+        Assert.Equal(expectedX, at.X, 3);
+        Assert.Equal(expectedY, at.Y, 3);
+    }
+
+    // The same seed and script gave different runs on a 540 × 960 and a 540 × 1400 window.
+    [Fact]
+    public void A_scripted_run_repeats_on_a_taller_window()
+    {
+        using var dir = new TempDir();
+        var script = Path.Combine(dir.Path, "circle.txt");
+        var text = new StringBuilder("f5 down 540 1300\n");
+        for (var i = 1; i < 60; i++)
+        {
+            var a = i * 0.35;
+            text.Append(Invariant($"f{5 + (i * 6)} move {540 + (200 * Math.Cos(a)):0} {1300 + (200 * Math.Sin(a)):0}\n"));
+        }
+
+        File.WriteAllText(script, text.Append("f600 quit\n").ToString());
+
+        string Summary(string window)
+        {
+            var data = Path.Combine(dir.Path, window);
+            var run = GameProcess.RunWindowed(null, "--data-dir", data, "--mute", "--seed", "11", "--window", window, "--script", script);
+            Assert.True(run.ExitCode == 0, run.Stderr);
+            return run.Stdout.Trim();
+        }
+
+        var usual = Summary("540x960");
+
+        Assert.DoesNotContain("best 0.00 s", usual);
+        Assert.Equal(usual, Summary("540x1400"));
+    }
 }

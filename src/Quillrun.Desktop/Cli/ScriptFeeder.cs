@@ -1,5 +1,7 @@
 using System.Numerics;
 using Quillrun.Engine.Input;
+using Quillrun.Engine.UI;
+using Quillrun.Game.Widgets._ETC;
 
 namespace Quillrun.Desktop.Cli;
 
@@ -13,13 +15,12 @@ internal sealed class ScriptFeeder(InputScript script, double fixedDt)
     public bool QuitRequested { get; private set; }
 
     /// <summary>
-    /// Feeds the events of <paramref name="frame"/>. Script positions are points of the reference
-    /// 1080 × 1920 screen from its top-left, scaled to the real screen (device pixels, y up).
-    /// Returns how many fullscreen toggles were asked for.
+    /// Feeds the events of <paramref name="frame"/> on a game screen of that size (the window's
+    /// letterboxed area). Returns how many fullscreen toggles were asked for.
     /// </summary>
     public int Feed(InputState input, int frame, int screenWidth, int screenHeight)
     {
-        var scale = new Vector2(screenWidth / 1080f, screenHeight / 1920f);
+        var scale = CanvasScale(screenWidth, screenHeight);
         var toggles = 0;
         int count;
         do
@@ -28,7 +29,7 @@ internal sealed class ScriptFeeder(InputScript script, double fixedDt)
             for (var i = 0; i < count; i++)
             {
                 var e = _due[i];
-                var at = new Vector2(e.X * scale.X, screenHeight - (e.Y * scale.Y));
+                var at = ToScreen(e.X, e.Y, screenWidth, screenHeight, scale);
                 switch (e.Kind)
                 {
                     case ScriptEventKind.Down:
@@ -55,6 +56,29 @@ internal sealed class ScriptFeeder(InputScript script, double fixedDt)
         while (count == _due.Length);
 
         return toggles;
+    }
+
+    /// <summary>
+    /// A script point (reference canvas pixels of the 1080 × 1920 screen, from its top-left, y
+    /// down) on a game screen (device pixels, y up): through the game's own canvas, centred and
+    /// scaled alike both ways, so a run lands on the same spots whatever the window's shape.
+    /// </summary>
+    public static Vector2 ToScreen(float x, float y, int screenWidth, int screenHeight) =>
+        ToScreen(x, y, screenWidth, screenHeight, CanvasScale(screenWidth, screenHeight));
+
+    private static Vector2 ToScreen(float x, float y, int screenWidth, int screenHeight, float scale)
+    {
+        var reference = Canvas.DefaultReferenceResolution;
+        return new Vector2(
+            (screenWidth * 0.5f) + ((x - (reference.X * 0.5f)) * scale),
+            (screenHeight * 0.5f) - ((y - (reference.Y * 0.5f)) * scale));
+    }
+
+    /// <summary>Device pixels per canvas unit, as the game's canvas picks its match for the screen's shape.</summary>
+    private static float CanvasScale(int screenWidth, int screenHeight)
+    {
+        var match = (float)screenHeight / screenWidth >= _Canvas.TallRatio ? 0f : 1f;
+        return Canvas.ScaleFor(new Vector2(screenWidth, screenHeight), Canvas.DefaultReferenceResolution, match);
     }
 
     private static Key KeyOf(string? name) => name switch
