@@ -22,6 +22,44 @@ public abstract class PreferenceStore : IDisposable
 
     public abstract void DeleteKey(string key);
 
+    private int _batchDepth;
+
+    /// <summary>True while a <see cref="BeginBatch"/> scope is open.</summary>
+    protected bool InBatch => _batchDepth > 0;
+
+    /// <summary>
+    /// Groups the sets and deletes made until the returned scope is disposed into one commit, for keys
+    /// that only make sense together: a kill before the end keeps none of them, never a part. Scopes
+    /// nest; the outermost one commits. Reads see each change at once.
+    /// </summary>
+    public PreferenceBatch BeginBatch()
+    {
+        if (_batchDepth++ == 0)
+        {
+            BatchStarted();
+        }
+
+        return new PreferenceBatch(this);
+    }
+
+    internal void EndBatch()
+    {
+        if (_batchDepth > 0 && --_batchDepth == 0)
+        {
+            BatchEnded();
+        }
+    }
+
+    /// <summary>Called when the outermost batch opens.</summary>
+    protected virtual void BatchStarted()
+    {
+    }
+
+    /// <summary>Called when the outermost batch is disposed: its changes are written here, together.</summary>
+    protected virtual void BatchEnded()
+    {
+    }
+
     /// <summary>Writes are already durable when a set returns; kept for callers that ask.</summary>
     public virtual void Save()
     {
@@ -29,6 +67,29 @@ public abstract class PreferenceStore : IDisposable
 
     public virtual void Dispose() => GC.SuppressFinalize(this);
 }
+
+/// <summary>An open <see cref="PreferenceStore.BeginBatch"/> scope; disposing it commits the batch.</summary>
+public readonly struct PreferenceBatch : IDisposable, IEquatable<PreferenceBatch>
+{
+    private readonly PreferenceStore? _store;
+
+    internal PreferenceBatch(PreferenceStore store) => _store = store;
+
+    public void Dispose() => _store?.EndBatch();
+
+    public bool Equals(PreferenceBatch other) => ReferenceEquals(_store, other._store);
+
+    public override bool Equals(object? obj) => obj is PreferenceBatch other && Equals(other);
+
+    public override int GetHashCode() => _store?.GetHashCode() ?? 0;
+
+    public static bool operator ==(PreferenceBatch left, PreferenceBatch right) => left.Equals(right);
+
+    public static bool operator !=(PreferenceBatch left, PreferenceBatch right) => !left.Equals(right);
+}
+
+/// <summary>A set (with its value) or a delete of one key, as a batch hands it to the store.</summary>
+public readonly record struct PreferenceChange(string Key, PreferenceValue? Value);
 
 /// <summary>One stored value with the type it was written as.</summary>
 public readonly record struct PreferenceValue(PreferenceType Type, int Int, float Float, string? String)
@@ -53,6 +114,8 @@ public enum PreferenceType
 /// </summary>
 public class MemoryPreferenceStore : PreferenceStore
 {
+    private readonly List<PreferenceChange> _pending = [];
+
     protected Dictionary<string, PreferenceValue> Values { get; } = new(StringComparer.Ordinal);
 
     public IReadOnlyCollection<string> Keys => Values.Keys;
@@ -80,9 +143,55 @@ public class MemoryPreferenceStore : PreferenceStore
 
     public override void DeleteKey(string key)
     {
-        if (Values.Remove(key))
+        if (!Values.Remove(key))
+        {
+            return;
+        }
+
+        if (InBatch)
+        {
+            _pending.Add(new(key, null));
+        }
+        else
         {
             Removed(key);
+        }
+    }
+
+    protected override void BatchEnded()
+    {
+        if (_pending.Count == 0)
+        {
+            return;
+        }
+
+        try
+        {
+            WrittenTogether(_pending);
+        }
+        finally
+        {
+            _pending.Clear();
+        }
+    }
+
+    /// <summary>
+    /// Called when a batch ends, with its changes in order; the persistent store commits them in one
+    /// transaction. By default each goes to <see cref="Written"/> or <see cref="Removed"/>.
+    /// </summary>
+    protected virtual void WrittenTogether(IReadOnlyList<PreferenceChange> changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        foreach (var change in changes)
+        {
+            if (change.Value is { } value)
+            {
+                Written(change.Key, value);
+            }
+            else
+            {
+                Removed(change.Key);
+            }
         }
     }
 
@@ -90,7 +199,14 @@ public class MemoryPreferenceStore : PreferenceStore
     {
         ArgumentNullException.ThrowIfNull(key);
         Values[key] = value;
-        Written(key, value);
+        if (InBatch)
+        {
+            _pending.Add(new(key, value));
+        }
+        else
+        {
+            Written(key, value);
+        }
     }
 
     /// <summary>Called after a value changed in memory; the persistent store writes it here.</summary>
@@ -126,4 +242,6 @@ public static class Prefs
     public static void DeleteKey(string key) => Store.DeleteKey(key);
 
     public static void Save() => Store.Save();
+
+    public static PreferenceBatch BeginBatch() => Store.BeginBatch();
 }

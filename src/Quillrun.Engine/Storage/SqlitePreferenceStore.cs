@@ -152,6 +152,55 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             return;
         }
 
+        Bind(key, value);
+        Execute(_upsert, key);
+    }
+
+    protected override void WrittenTogether(IReadOnlyList<PreferenceChange> changes)
+    {
+        ArgumentNullException.ThrowIfNull(changes);
+        if (_connection is null)
+        {
+            return;
+        }
+
+        SqliteTransaction? transaction = null;
+        try
+        {
+            transaction = _connection.BeginTransaction(deferred: false);
+            _upsert!.Transaction = transaction;
+            _delete!.Transaction = transaction;
+            foreach (var change in changes)
+            {
+                if (change.Value is { } value)
+                {
+                    Bind(change.Key, value);
+                    _upsert.ExecuteNonQuery();
+                }
+                else
+                {
+                    _deleteKey!.Value = change.Key;
+                    _delete.ExecuteNonQuery();
+                }
+            }
+
+            transaction.Commit();
+        }
+        catch (SqliteException ex)
+        {
+            _log.Warning(LogTag + $"Could not save preferences {string.Join(", ", changes.Select(c => "'" + c.Key + "'"))} together " +
+                $"({Describe(ex)}); none of them is saved and the changes hold for this session only.");
+        }
+        finally
+        {
+            _upsert!.Transaction = null;
+            _delete!.Transaction = null;
+            transaction?.Dispose();
+        }
+    }
+
+    private void Bind(string key, PreferenceValue value)
+    {
         _upsertKey!.Value = key;
         _upsertType!.Value = (int)value.Type;
         _upsertValue!.Value = value.Type switch
@@ -162,7 +211,6 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             PreferenceType.Float => (double)value.Float,
             _ => value.String!,
         };
-        Execute(_upsert, key);
     }
 
     protected override void Removed(string key)

@@ -343,6 +343,8 @@ public class _Data : _Singleton<_Data>
     public void _RecordTime(float sec)
     {
         var store = World.Preferences;
+        // One commit: a kill between the units' writes would leave a total that was never played.
+        using var together = store.BeginBatch();
         TotalTime_Sec += sec;
         if (TotalTime_Sec >= 60f)
         {
