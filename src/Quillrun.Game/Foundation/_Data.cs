@@ -322,10 +322,12 @@ public class _Data : _Singleton<_Data>
     public void _AddStar(int count)
     {
         var store = World.Preferences;
-        Number_Star += count;
+        Number_Star = SaturatingAdd(Number_Star, count);
         store.SetInt("Number_Star", Number_Star);
-        store.SetInt("Number_Star_Total", store.GetInt("Number_Star_Total", 0) + count);
+        store.SetInt("Number_Star_Total", SaturatingAdd(store.GetInt("Number_Star_Total", 0), count));
     }
+
+    private static int SaturatingAdd(int a, int b) => (int)Math.Clamp((long)a + b, int.MinValue, int.MaxValue);
 
     public bool _CostStar(int price)
     {
