@@ -301,6 +301,14 @@ internal static partial class Program
 
     private static int WriteContactSheet(World world, string path, string dataDir)
     {
+        // The sheet goes into a folder that exists; a mistyped path must not make folders.
+        var folder = Path.GetDirectoryName(Path.GetFullPath(path));
+        if (!string.IsNullOrEmpty(folder) && !Directory.Exists(folder))
+        {
+            Console.Error.WriteLine($"quillrun: cannot write the contact sheet to '{InputScript.Escape(path)}': the folder '{InputScript.Escape(folder)}' does not exist.");
+            return DesktopHost.ScreenshotError;
+        }
+
         var atlas = SpriteAtlas.Build(world.Log, Path.Combine(dataDir, CacheFolder));
         try
         {

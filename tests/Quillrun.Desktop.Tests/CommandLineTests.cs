@@ -100,6 +100,20 @@ public sealed class CommandLineTests
         Assert.DoesNotContain("   at ", run.Stderr);
     }
 
+    // A contact sheet into a missing folder created that folder (and all its parents).
+    [Fact]
+    public void A_contact_sheet_into_a_missing_folder_is_refused_with_exit_code_5_and_makes_no_folder()
+    {
+        using var dir = new TempDir();
+        var missing = Path.Combine(dir.Path, "missing");
+
+        var run = GameProcess.Run(null, "--data-dir", dir.Path, "--contact-sheet", Path.Combine(missing, "x.png"));
+
+        Assert.Equal(5, run.ExitCode);
+        Assert.Contains($"the folder '{missing}' does not exist", run.Stderr);
+        Assert.False(Directory.Exists(missing));
+    }
+
     [Fact]
     public void Help_lists_every_flag()
     {
