@@ -30,9 +30,13 @@ public static class DataDirectory
     /// Creates the directory if needed and proves it writable; returns its full path.
     /// </summary>
     /// <exception cref="DataDirectoryException">The directory cannot be created or written.</exception>
-    public static string Ensure(string path)
+    public static string Ensure(string path) => Ensure(path, static probe => probe.WriteByte(0));
+
+    /// <summary><see cref="Ensure(string)"/> with the probe's write given, so a test can make it fail as a full disk does.</summary>
+    internal static string Ensure(string path, Action<Stream> writeProbe)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
+        ArgumentNullException.ThrowIfNull(writeProbe);
         string fullPath;
         try
         {
@@ -41,6 +45,12 @@ public static class DataDirectory
         catch (Exception ex) when (ex is ArgumentException or NotSupportedException or PathTooLongException)
         {
             throw new DataDirectoryException(path, "the path is not valid", ex);
+        }
+
+        // The game's files would land among the system's own, and as root they would.
+        if (string.Equals(Path.TrimEndingDirectorySeparator(fullPath), Path.TrimEndingDirectorySeparator(Path.GetPathRoot(fullPath) ?? ""), StringComparison.Ordinal))
+        {
+            throw new DataDirectoryException(fullPath, "it is the root of the file system; name a folder of its own");
         }
 
         if (File.Exists(fullPath))
@@ -63,13 +73,23 @@ public static class DataDirectory
         {
             using (var stream = new FileStream(probe, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
-                stream.WriteByte(0);
+                writeProbe(stream);
             }
 
             File.Delete(probe);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            // A full disk still lets the empty probe be made; it must not stay behind.
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+                // Nothing more to do: the folder is reported unusable either way.
+            }
+
             throw new DataDirectoryException(fullPath, ex is UnauthorizedAccessException
                 ? "it is not writable (permission denied)"
                 : "it is not writable (" + Describe(ex) + ")", ex);

@@ -67,6 +67,30 @@ public sealed class DataDirectoryTests : IDisposable
         Assert.Equal("not a folder", File.ReadAllText(_temp["afile"]));
     }
 
+    // As root, a data folder of "/" was taken and the profile written as /prefs.db.
+    [Theory]
+    [InlineData("/")]
+    [InlineData("/tmp/..")]
+    public void EnsureRefusesTheRootOfTheFileSystem(string path)
+    {
+        var ex = Assert.Throws<DataDirectoryException>(() => DataDirectory.Ensure(path));
+
+        Assert.Contains("it is the root of the file system", ex.Message, StringComparison.Ordinal);
+    }
+
+    // On a full disk the probe file was made, its write failed, and the empty file stayed.
+    [Fact]
+    public void EnsureRemovesTheProbeWhenItsWriteFails()
+    {
+        var path = _temp["full"];
+
+        var ex = Assert.Throws<DataDirectoryException>(() =>
+            DataDirectory.Ensure(path, static _ => throw new IOException("No space left on device")));
+
+        Assert.Contains("No space left on device", ex.Message, StringComparison.Ordinal);
+        Assert.Empty(Directory.GetFileSystemEntries(path));
+    }
+
     private static Func<string, string?> Environment(params (string Name, string? Value)[] variables) => name =>
     {
         foreach (var (n, v) in variables)
