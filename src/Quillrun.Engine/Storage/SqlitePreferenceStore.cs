@@ -18,9 +18,11 @@ namespace Quillrun.Engine.Storage;
 /// busy timeout for the other), the last writer wins per key, and each keeps its own read cache.
 /// </para>
 /// <para>
-/// <see cref="Open"/> never throws for a bad file: an unusable one is renamed aside and a fresh
-/// store starts in its place; if that is impossible, or another process holds the file locked,
-/// the session runs from memory alone.
+/// <see cref="Open"/> never throws for a bad file. Only a file its own bytes prove unusable (damaged,
+/// not a database, a foreign shape) is renamed aside, before anything writes to it, and a fresh store
+/// starts in its place; a row that cannot be read is skipped. A full disk, an I/O error, a lock, or a
+/// path or companion that is not a regular file leaves every file as it is and the session runs from
+/// memory alone.
 /// </para>
 /// </remarks>
 public sealed class SqlitePreferenceStore : MemoryPreferenceStore
@@ -259,6 +261,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         var adopted = existing.Exists ? (existing.Length == 0 ? "is empty (0 bytes)" : "holds no preferences table") : null;
         var connection = new SqliteConnection(builder.ToString());
         var validated = false;
+        List<KeyValuePair<string, PreferenceValue>>? loaded = null;
         try
         {
             fault?.Invoke("open");
@@ -278,7 +281,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             var skipped = 0;
             var firstSkipped = "";
             var hasTable = HasPrefsTable(connection);
-            var loaded = hasTable ? Load(connection, out skipped, out firstSkipped) : [];
+            loaded = hasTable ? Load(connection, out skipped, out firstSkipped) : [];
             var others = hasTable ? "" : Scalar(connection, "SELECT group_concat(name, ', ') FROM sqlite_master WHERE type = 'table'");
 
             // From here on the file is written to, so it can no longer be kept aside as it was found.
@@ -296,11 +299,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             Exec(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)");
             SetCheckpointOnClose(connection, true);
             Attach(connection);
-            Values.Clear();
-            foreach (var (key, value) in loaded)
-            {
-                Values[key] = value;
-            }
+            Fill(loaded);
 
             if (!hasTable && adopted is not null)
             {
@@ -322,7 +321,27 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             SqliteConnection.ClearPool(connection);
             connection.Dispose();
             var kind = Classify(ex);
-            return new Attempt(validated && kind == OpenOutcome.Unusable ? OpenOutcome.Unavailable : kind, Describe(ex));
+            if (validated && kind == OpenOutcome.Unusable)
+            {
+                kind = OpenOutcome.Unavailable;
+            }
+
+            // A file read in full before the failure still gives this session its values.
+            if (validated && loaded is not null)
+            {
+                Fill(loaded);
+            }
+
+            return new Attempt(kind, Describe(ex));
+        }
+    }
+
+    private void Fill(List<KeyValuePair<string, PreferenceValue>> loaded)
+    {
+        Values.Clear();
+        foreach (var (key, value) in loaded)
+        {
+            Values[key] = value;
         }
     }
 

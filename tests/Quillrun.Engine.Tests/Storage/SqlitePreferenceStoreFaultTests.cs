@@ -61,6 +61,8 @@ public sealed class SqlitePreferenceStoreFaultTests : IDisposable
 
             Assert.False(store.IsPersistent);
             Assert.Null(store.MovedAsidePath);
+            // Once the file was read in full the session keeps its values.
+            Assert.Equal(step is "journal" or "create" ? 7 : -1, store.GetInt("Number_Star", -1));
             store.SetInt("Number_Star", 99);
         }
 
