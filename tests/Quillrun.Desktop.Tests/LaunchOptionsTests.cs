@@ -1,5 +1,7 @@
 using Quillrun.Desktop.Cli;
+using Quillrun.Desktop.Raylib;
 using Quillrun.Engine;
+using Quillrun.Engine.Diagnostics;
 
 namespace Quillrun.Desktop.Tests;
 
@@ -76,7 +78,7 @@ public sealed class LaunchOptionsTests
     [InlineData("540x960", 540, 960)]
     [InlineData("1080X1920", 1080, 1920)]
     [InlineData("720×1280", 720, 1280)]
-    [InlineData("100x16384", 100, 16384)]
+    [InlineData("180x16384", 180, 16384)]
     public void A_window_size_is_read_with_any_of_its_separators(string text, int width, int height)
     {
         Assert.Equal(new WindowSize(width, height), Valid("--window", text).Window);
@@ -109,8 +111,9 @@ public sealed class LaunchOptionsTests
     [InlineData("--window must look like 540x960, not '-540x960'.", "--window", "-540x960")]
     [InlineData("--window must look like 540x960, not '540x960x2'.", "--window", "540x960x2")]
     [InlineData("--window must look like 540x960, not '540*960'.", "--window", "540*960")]
-    [InlineData("--window sides must be 100 to 16384 pixels, not 99x960.", "--window", "99x960")]
-    [InlineData("--window sides must be 100 to 16384 pixels, not 540x16385.", "--window", "540x16385")]
+    [InlineData("--window must be 180 to 16384 pixels wide and 320 to 16384 high, not 179x960.", "--window", "179x960")]
+    [InlineData("--window must be 180 to 16384 pixels wide and 320 to 16384 high, not 540x319.", "--window", "540x319")]
+    [InlineData("--window must be 180 to 16384 pixels wide and 320 to 16384 high, not 540x16385.", "--window", "540x16385")]
     [InlineData("--lang must be one of ko, en, ja, zh-Hans, zh-Hant, not 'xx'.", "--lang", "xx")]
     [InlineData("--lang must be one of ko, en, ja, zh-Hans, zh-Hant, not 'zh'.", "--lang", "zh")]
     [InlineData("--screenshot must name a .png file, not 'end.jpg'.", "--screenshot", "end.jpg")]
@@ -144,8 +147,27 @@ public sealed class LaunchOptionsTests
     public void A_record_built_in_code_is_checked_like_one_from_the_command_line()
     {
         Assert.Equal(
-            "--window sides must be 100 to 16384 pixels, not 16385x100.",
-            new LaunchOptions { Window = new WindowSize(16385, 100) }.Problem());
-        Assert.Null(new LaunchOptions { Window = new WindowSize(100, 16384), Fullscreen = true }.Problem());
+            "--window must be 180 to 16384 pixels wide and 320 to 16384 high, not 16385x320.",
+            new LaunchOptions { Window = new WindowSize(16385, 320) }.Problem());
+        Assert.Null(new LaunchOptions { Window = new WindowSize(180, 16384), Fullscreen = true }.Problem());
+    }
+
+    // A --window the saved placement refuses was taken, saved, then warned about at the next start.
+    [Theory]
+    [InlineData(180, 320)]
+    [InlineData(16384, 16384)]
+    [InlineData(100, 320)]
+    [InlineData(179, 960)]
+    [InlineData(540, 319)]
+    [InlineData(540, 16385)]
+    public void A_window_size_the_command_line_takes_is_one_the_saved_placement_keeps(int width, int height)
+    {
+        using var dir = new TempDir();
+        new WindowPlacement(0, 0, width, height, false).Save(dir.Path, new EngineLog());
+
+        var (_, problem) = Parse("--window", $"{width}x{height}");
+        var kept = WindowPlacement.Load(dir.Path, new EngineLog());
+
+        Assert.Equal(problem is null, kept is not null);
     }
 }

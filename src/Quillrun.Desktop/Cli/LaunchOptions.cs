@@ -189,7 +189,7 @@ internal sealed record LaunchOptions
 
         if (Window is { } window && !window.IsSensible)
         {
-            return $"--window sides must be {WindowSize.MinSide} to {WindowSize.MaxSide} pixels, not {window}.";
+            return $"--window must be {WindowSize.MinWidth} to {WindowSize.MaxSide} pixels wide and {WindowSize.MinHeight} to {WindowSize.MaxSide} high, not {window}.";
         }
 
         if (Headless && (Window is not null || Fullscreen))
@@ -317,11 +317,13 @@ internal sealed record LaunchOptions
 /// <summary>A window's size in screen pixels.</summary>
 internal readonly record struct WindowSize(int Width, int Height)
 {
-    public const int MinSide = 100;
+    // One range for the command line and the saved placement, so a size taken is one kept.
+    public const int MinWidth = 180;
+    public const int MinHeight = 320;
     public const int MaxSide = 16384;
 
-    /// <summary>Both sides within <see cref="MinSide"/>..<see cref="MaxSide"/>.</summary>
-    public bool IsSensible => Width is >= MinSide and <= MaxSide && Height is >= MinSide and <= MaxSide;
+    /// <summary>Width within <see cref="MinWidth"/>..<see cref="MaxSide"/>, height within <see cref="MinHeight"/>..<see cref="MaxSide"/>.</summary>
+    public bool IsSensible => Width is >= MinWidth and <= MaxSide && Height is >= MinHeight and <= MaxSide;
 
     /// <summary>Reads "540x960"; 'X' and '×' work as the separator too. Checks the form, not the range.</summary>
     public static bool TryParse(string? text, out WindowSize size)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Quillrun.Desktop.Cli;
 using Quillrun.Engine.Diagnostics;
 using Quillrun.Engine.Storage;
 
@@ -9,8 +10,8 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
 {
     public const string FileName = "window.json";
 
-    public const int MinWidth = 180;
-    public const int MinHeight = 320;
+    public const int MinWidth = WindowSize.MinWidth;
+    public const int MinHeight = WindowSize.MinHeight;
 
     /// <summary>A coordinate that leaves the window where the system puts it.</summary>
     public const int Unplaced = int.MinValue;
@@ -32,7 +33,7 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         try
         {
             var placement = JsonSerializer.Deserialize<WindowPlacement>(bytes);
-            if (placement is null || placement.Width < MinWidth || placement.Height < MinHeight || placement.Width > 16384 || placement.Height > 16384)
+            if (placement is null || !new WindowSize(placement.Width, placement.Height).IsSensible)
             {
                 log.Warning($"[WINDOW] Ignoring the saved window size in {path}: it is out of range.");
                 return null;
