@@ -48,6 +48,48 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         }
     }
 
+    /// <summary>
+    /// This placement moved, and shrunk if need be, to lie wholly on a monitor: the one it covers
+    /// most, or the nearest when it covers none. A placement saved on a monitor since unplugged
+    /// would otherwise open off every screen. Unplaced and full-screen placements are kept.
+    /// </summary>
+    public WindowPlacement VisibleOn(IReadOnlyList<MonitorArea> monitors)
+    {
+        ArgumentNullException.ThrowIfNull(monitors);
+        if (monitors.Count == 0 || Fullscreen || X == Unplaced || Y == Unplaced)
+        {
+            return this;
+        }
+
+        var best = monitors[0];
+        var bestOverlap = -1L;
+        var bestDistance = long.MaxValue;
+        foreach (var m in monitors)
+        {
+            if (m.Contains(X, Y, Width, Height))
+            {
+                return this;
+            }
+
+            var overlap = m.Overlap(X, Y, Width, Height);
+            var distance = m.DistanceSquared(X + (Width / 2L), Y + (Height / 2L));
+            if (overlap > bestOverlap || (overlap == bestOverlap && distance < bestDistance))
+            {
+                (best, bestOverlap, bestDistance) = (m, overlap, distance);
+            }
+        }
+
+        var width = Math.Min(Width, best.Width);
+        var height = Math.Min(Height, best.Height);
+        return this with
+        {
+            X = (int)Math.Clamp((long)X, best.X, (long)best.X + best.Width - width),
+            Y = (int)Math.Clamp((long)Y, best.Y, (long)best.Y + best.Height - height),
+            Width = width,
+            Height = height,
+        };
+    }
+
     public void Save(string dataDir, EngineLog log)
     {
         var path = Path.Combine(dataDir, FileName);
@@ -59,5 +101,26 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         {
             log.Warning($"[WINDOW] Could not save the window placement to {path}: {e.Message}");
         }
+    }
+}
+
+/// <summary>A monitor's area on the desktop, in screen pixels.</summary>
+internal readonly record struct MonitorArea(int X, int Y, int Width, int Height)
+{
+    public bool Contains(int x, int y, int width, int height) =>
+        x >= X && y >= Y && (long)x + width <= (long)X + Width && (long)y + height <= (long)Y + Height;
+
+    public long Overlap(int x, int y, int width, int height)
+    {
+        var w = Math.Min((long)x + width, (long)X + Width) - Math.Max(x, X);
+        var h = Math.Min((long)y + height, (long)Y + Height) - Math.Max(y, Y);
+        return w > 0 && h > 0 ? w * h : 0;
+    }
+
+    public long DistanceSquared(long x, long y)
+    {
+        var dx = x < X ? X - x : x > (long)X + Width ? x - ((long)X + Width) : 0;
+        var dy = y < Y ? Y - y : y > (long)Y + Height ? y - ((long)Y + Height) : 0;
+        return (dx * dx) + (dy * dy);
     }
 }
