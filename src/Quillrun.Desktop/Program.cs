@@ -260,7 +260,7 @@ internal static partial class Program
 
             var ran = host.Run(renderer, audio);
             world.AudioOutput = null;
-            Summary(world, $"Ran {host.Ticks} frames");
+            Summary(world, $"Ran {host.Frames} frames");
             return ran;
         }
         finally
@@ -324,6 +324,24 @@ internal static partial class Program
         return 0;
     }
 
+    /// <summary>
+    /// The log file's writer: the log drops a line it cannot write, and closing it on a full disk
+    /// must not throw either (its last flush fails; the file is closed all the same).
+    /// </summary>
+    private sealed class LogFileWriter(string path) : StreamWriter(path, append: false)
+    {
+        protected override void Dispose(bool disposing)
+        {
+            try
+            {
+                base.Dispose(disposing);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
     private static void Summary(World world, string ran)
     {
         using (world.MakeCurrent())
@@ -332,7 +350,7 @@ internal static partial class Program
             Console.WriteLine(data is null
                 ? $"{ran}; no profile."
                 : string.Create(CultureInfo.InvariantCulture,
-                    $"{ran}: language {data.UserLanguage}, skin {data.SkinIndex_Player}, theme {data.SkinIndex_Stage}, stars {data.Number_Star}, best {data.Score_High:0.00} s."));
+                    $"{ran}: language {data.UserLanguage}, skin {data.SkinIndex_Player}, theme {data.SkinIndex_Stage}, stars {data.Number_Star}, best {Hundredths(data.Score_High)} s."));
         }
     }
 
@@ -342,12 +360,19 @@ internal static partial class Program
         public static partial int Trim(nuint pad);
     }
 
+    /// <summary>A time as the game's clock shows it: whole hundredths, cut off, not rounded.</summary>
+    internal static string Hundredths(float seconds)
+    {
+        var hundredths = seconds > 0f ? (int)(seconds * 100f) : 0;
+        return string.Create(CultureInfo.InvariantCulture, $"{hundredths / 100}.{hundredths % 100:00}");
+    }
+
     /// <summary>The log file, or null when it cannot be written (the game still runs).</summary>
     private static StreamWriter? OpenLog(string path)
     {
         try
         {
-            return new StreamWriter(path, append: false);
+            return new LogFileWriter(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

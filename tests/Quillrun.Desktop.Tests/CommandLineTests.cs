@@ -24,6 +24,20 @@ public sealed class CommandLineTests
     }
 
     [Fact]
+    public void A_log_on_a_full_disk_neither_stops_the_run_nor_its_exit()
+    {
+        // Closing the log flushed it once more and threw on the full disk, after the run was done.
+        using var dir = new TempDir();
+        File.CreateSymbolicLink(Path.Combine(dir.Path, "quillrun.log"), "/dev/full");
+
+        var run = GameProcess.Run(null, "--headless", "--data-dir", dir.Path, "--frames", "2");
+
+        Assert.Equal(0, run.ExitCode);
+        Assert.Contains("Ran 2 frames", run.Stdout);
+        Assert.DoesNotContain("Exception", run.Stderr);
+    }
+
+    [Fact]
     public void The_data_folder_can_come_from_the_environment()
     {
         using var dir = new TempDir();

@@ -82,7 +82,14 @@ internal sealed class DesktopHost
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (_options.Window is null && saved is { X: not WindowPlacement.Unplaced, Y: not WindowPlacement.Unplaced })
         {
-            SetWindowPosition(saved.X, saved.Y);
+            // A placement saved on a monitor that is gone (or a hand-edited one) comes back onto one there is.
+            var placed = saved.VisibleOn(Monitors());
+            if ((placed.Width, placed.Height) != (saved.Width, saved.Height))
+            {
+                SetWindowSize(placed.Width, placed.Height);
+            }
+
+            SetWindowPosition(placed.X, placed.Y);
         }
 
         if (_options.Fullscreen || (_options.Window is null && saved?.Fullscreen == true))
@@ -97,6 +104,9 @@ internal sealed class DesktopHost
 
     /// <summary>Simulation ticks run so far.</summary>
     public int Ticks { get; private set; }
+
+    /// <summary>Frames shown so far (with catch-up ticks, fewer than the ticks in a live run).</summary>
+    public int Frames { get; private set; }
 
     private bool Lockstep => _options.Frames is not null || _script is not null;
 
@@ -210,7 +220,7 @@ internal sealed class DesktopHost
                 // Swapping and polling here instead of ending the frame the usual way keeps raylib's own F12 screenshot out.
                 SwapScreenBuffer();
                 PollInputEvents();
-                displayed++;
+                Frames = ++displayed;
                 if (displayed == SettleFrames)
                 {
                     settledAt = clock.Elapsed.TotalSeconds;
@@ -248,6 +258,18 @@ internal sealed class DesktopHost
     }
 
     public void Close() => CloseWindow();
+
+    private static MonitorArea[] Monitors()
+    {
+        var monitors = new MonitorArea[GetMonitorCount()];
+        for (var i = 0; i < monitors.Length; i++)
+        {
+            var at = GetMonitorPosition(i);
+            monitors[i] = new MonitorArea((int)at.X, (int)at.Y, GetMonitorWidth(i), GetMonitorHeight(i));
+        }
+
+        return monitors;
+    }
 
     private void Stop(PosixSignalContext context)
     {
