@@ -1,5 +1,3 @@
-using System.Runtime.InteropServices;
-
 namespace Quillrun.Engine.Storage;
 
 /// <summary>
@@ -29,9 +27,9 @@ public static class BoundedFile
             return null;
         }
 
-        if (KindOf(path) is { } kind)
+        if (FileKind.Examine(path) is { Regular: false } kind)
         {
-            problem = $"it is {kind}, not a regular file";
+            problem = $"it is {kind.Target}, not a regular file";
             return null;
         }
 
@@ -63,48 +61,4 @@ public static class BoundedFile
     }
 
     private static string Size(int bytes) => bytes % (1024 * 1024) == 0 ? $"{bytes / (1024 * 1024)} MB" : $"{bytes / 1024} KB";
-
-    /// <summary>What the path leads to when it is not a regular file, or null when it is one (or when that cannot be told).</summary>
-    private static string? KindOf(string path)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            return null;
-        }
-
-        var status = new byte[StatBufferSize];
-        try
-        {
-            if (NativeMethods.Stat(path, status) != 0)
-            {
-                return null;
-            }
-        }
-        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return null;
-        }
-
-        return (BitConverter.ToInt32(status, StatModeOffset) & FileTypeMask) switch
-        {
-            RegularType => null,
-            0x1000 => "a FIFO",
-            0x2000 => "a character device",
-            0x6000 => "a block device",
-            0xC000 => "a socket",
-            _ => "a special file",
-        };
-    }
-
-    // The runtime's own status shim: its layout puts the mode right after a 4-byte flags field on every Unix.
-    private const int StatBufferSize = 256;
-    private const int StatModeOffset = 4;
-    private const int FileTypeMask = 0xF000;
-    private const int RegularType = 0x8000;
-
-    private static class NativeMethods
-    {
-        [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
-        internal static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] status);
-    }
 }

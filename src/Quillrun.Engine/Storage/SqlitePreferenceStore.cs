@@ -76,7 +76,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         var store = new SqlitePreferenceStore(Path.GetFullPath(path), log);
         // SQLite would open a device or a FIFO as it is and create its companions beside a link's
         // target, outside the data folder; none of these is the profile's doing either.
-        if (Examine(store.FilePath) is { Regular: false, Directory: false } odd)
+        if (FileKind.Examine(store.FilePath) is { Regular: false, Directory: false } odd)
         {
             log.Warning(LogTag + $"Preferences file '{store.FilePath}' is not a regular file ({odd.What}); it is left " +
                 "alone and preferences will not be saved this session.");
@@ -85,7 +85,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
 
         foreach (var suffix in CompanionSuffixes)
         {
-            if (Examine(store.FilePath + suffix) is { Regular: false } companion)
+            if (FileKind.Examine(store.FilePath + suffix) is { Regular: false } companion)
             {
                 log.Warning(LogTag + $"'{store.FilePath + suffix}' beside the preferences file is not a regular file " +
                     $"({companion.What}); everything is left as it is and preferences will not be saved this session.");
@@ -540,57 +540,6 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         return false;
     }
 
-    /// <summary>What stands at a path, links followed; null when nothing does.</summary>
-    private static Entry? Examine(string path)
-    {
-        if (OperatingSystem.IsWindows())
-        {
-            var info = new FileInfo(path);
-            return Directory.Exists(path) ? new Entry(false, true, "a directory")
-                : !info.Exists ? (info.LinkTarget is null ? null : new Entry(false, false, $"a link to nothing at '{info.LinkTarget}'"))
-                : (info.Attributes & FileAttributes.Device) != 0 ? new Entry(false, false, "a device")
-                : new Entry(true, false, "");
-        }
-
-        var status = new byte[StatBufferSize];
-        int ownType;
-        try
-        {
-            if (NativeMethods.LStat(path, status) != 0)
-            {
-                return null;
-            }
-
-            ownType = BitConverter.ToInt32(status, StatModeOffset) & FileTypeMask;
-            if (ownType == LinkType && NativeMethods.Stat(path, status) != 0)
-            {
-                return new Entry(false, false, $"a link to nothing at '{new FileInfo(path).LinkTarget}'");
-            }
-        }
-        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException)
-        {
-            return File.Exists(path) ? new Entry(true, false, "") : Directory.Exists(path) ? new Entry(false, true, "a directory") : null;
-        }
-
-        var type = BitConverter.ToInt32(status, StatModeOffset) & FileTypeMask;
-        var what = type switch
-        {
-            RegularType => "a regular file",
-            DirectoryType => "a directory",
-            0x1000 => "a FIFO",
-            0x2000 => "a character device",
-            0x6000 => "a block device",
-            0xC000 => "a socket",
-            _ => "a special file",
-        };
-        if (ownType == LinkType)
-        {
-            what = $"a link to {what} '{new FileInfo(path).ResolveLinkTarget(returnFinalTarget: true)?.FullName}'";
-        }
-
-        return new Entry(type == RegularType, type == DirectoryType, what);
-    }
-
     private static string Describe(Exception ex) => ex.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
 
     private enum OpenOutcome
@@ -605,23 +554,4 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
     }
 
     private readonly record struct Attempt(OpenOutcome Kind, string Reason);
-
-    private sealed record Entry(bool Regular, bool Directory, string What);
-
-    // The runtime's own status shim: its layout puts the mode right after a 4-byte flags field on every Unix.
-    private const int StatBufferSize = 256;
-    private const int StatModeOffset = 4;
-    private const int FileTypeMask = 0xF000;
-    private const int RegularType = 0x8000;
-    private const int DirectoryType = 0x4000;
-    private const int LinkType = 0xA000;
-
-    private static class NativeMethods
-    {
-        [DllImport("libSystem.Native", EntryPoint = "SystemNative_LStat")]
-        internal static extern int LStat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] status);
-
-        [DllImport("libSystem.Native", EntryPoint = "SystemNative_Stat")]
-        internal static extern int Stat([MarshalAs(UnmanagedType.LPUTF8Str)] string path, [Out] byte[] status);
-    }
 }
