@@ -129,9 +129,10 @@ internal sealed class DesktopHost
         var deadline = 0.0;
         var exitCode = 0;
 
-        // Ctrl+C or a polite kill closes the window the normal way, saving its placement.
+        // Ctrl+C, a polite kill or the terminal going away closes the window the normal way, saving its placement.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
+        using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
 
         while (!WindowShouldClose() && !_stopRequested)
         {
