@@ -44,6 +44,15 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
     private SqliteCommand? _delete;
     private SqliteParameter? _deleteKey;
 
+    // While another program holds the file locked, changes wait here (the last one of each key)
+    // and a retry on the thread pool commits them together: the game thread waits out the busy
+    // timeout once, not at every save. While it queues, only the retry touches the connection.
+    private static readonly TimeSpan RetryEvery = TimeSpan.FromSeconds(1);
+    private readonly object _queueGate = new();
+    private readonly Dictionary<string, PreferenceValue?> _queued = new(StringComparer.Ordinal);
+    private Timer? _retry;
+    private bool _queueing;
+
     private SqlitePreferenceStore(string path, EngineLog log)
     {
         FilePath = path;
@@ -143,19 +152,33 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
 
     public override void Dispose()
     {
+        StopRetry();
+
+        // One last try for what waited on a lock; the lock may still be held.
+        if (_queued.Count > 0 && _connection is not null)
+        {
+            var waiting = _queued.Count;
+            if (Commit([.. _queued]) is not null)
+            {
+                _log.Warning(LogTag + $"{waiting} change(s) to the profile could not be saved: another program still holds it locked.");
+            }
+
+            _queued.Clear();
+        }
+
         CloseConnection();
         base.Dispose();
     }
 
     protected override void Written(string key, PreferenceValue value)
     {
-        if (_upsert is null)
+        if (_upsert is null || Queued(key, value))
         {
             return;
         }
 
         Bind(key, value);
-        Execute(_upsert, key);
+        Execute(_upsert, key, value);
     }
 
     protected override void WrittenTogether(IReadOnlyList<PreferenceChange> changes)
@@ -166,38 +189,178 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             return;
         }
 
+        var batch = new KeyValuePair<string, PreferenceValue?>[changes.Count];
+        for (var i = 0; i < batch.Length; i++)
+        {
+            batch[i] = new(changes[i].Key, changes[i].Value);
+        }
+
+        if (Queued(batch))
+        {
+            return;
+        }
+
+        if (Commit(batch) is { } ex)
+        {
+            if (IsLock(ex))
+            {
+                StartQueueing(batch);
+                return;
+            }
+
+            _log.Warning(LogTag + $"Could not save preferences {string.Join(", ", changes.Select(c => "'" + c.Key + "'"))} together " +
+                $"({Describe(ex)}); none of them is saved and the changes hold for this session only.");
+        }
+    }
+
+    /// <summary>Writes the changes (a null value deletes) in one transaction; the failure, or null when they were committed.</summary>
+    private SqliteException? Commit(IReadOnlyList<KeyValuePair<string, PreferenceValue?>> changes)
+    {
         SqliteTransaction? transaction = null;
         try
         {
-            transaction = _connection.BeginTransaction(deferred: false);
+            transaction = _connection!.BeginTransaction(deferred: false);
             _upsert!.Transaction = transaction;
             _delete!.Transaction = transaction;
-            foreach (var change in changes)
+            foreach (var (key, change) in changes)
             {
-                if (change.Value is { } value)
+                if (change is { } value)
                 {
-                    Bind(change.Key, value);
+                    Bind(key, value);
                     _upsert.ExecuteNonQuery();
                 }
                 else
                 {
-                    _deleteKey!.Value = change.Key;
+                    _deleteKey!.Value = key;
                     _delete.ExecuteNonQuery();
                 }
             }
 
             transaction.Commit();
+            return null;
         }
         catch (SqliteException ex)
         {
-            _log.Warning(LogTag + $"Could not save preferences {string.Join(", ", changes.Select(c => "'" + c.Key + "'"))} together " +
-                $"({Describe(ex)}); none of them is saved and the changes hold for this session only.");
+            return ex;
         }
         finally
         {
             _upsert!.Transaction = null;
             _delete!.Transaction = null;
             transaction?.Dispose();
+        }
+    }
+
+    private static bool IsLock(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED;
+
+    /// <summary>True when changes are waiting on a lock: this one then waits with them.</summary>
+    private bool Queued(string key, PreferenceValue? value) => Queued([new(key, value)]);
+
+    private bool Queued(ReadOnlySpan<KeyValuePair<string, PreferenceValue?>> changes)
+    {
+        lock (_queueGate)
+        {
+            if (!_queueing)
+            {
+                return false;
+            }
+
+            foreach (var (key, value) in changes)
+            {
+                _queued[key] = value;
+            }
+
+            return true;
+        }
+    }
+
+    private void StartQueueing(ReadOnlySpan<KeyValuePair<string, PreferenceValue?>> changes)
+    {
+        lock (_queueGate)
+        {
+            _queueing = true;
+            foreach (var (key, value) in changes)
+            {
+                _queued[key] = value;
+            }
+
+            _retry ??= new Timer(static state => ((SqlitePreferenceStore)state!).Retry(), this, RetryEvery, Timeout.InfiniteTimeSpan);
+        }
+
+        _log.Warning(LogTag + $"Another program holds the profile locked; '{changes[0].Key}' and what follows are kept and saved as soon as it lets go.");
+    }
+
+    /// <summary>On the thread pool: commits what waits, and once nothing does, writes go straight through again.</summary>
+    private void Retry()
+    {
+        KeyValuePair<string, PreferenceValue?>[] batch;
+        lock (_queueGate)
+        {
+            if (_retry is null)
+            {
+                return;
+            }
+
+            batch = [.. _queued];
+        }
+
+        var failure = Commit(batch);
+        lock (_queueGate)
+        {
+            if (_retry is null)
+            {
+                return;
+            }
+
+            if (failure is not null && IsLock(failure))
+            {
+                _retry.Change(RetryEvery, Timeout.InfiniteTimeSpan);
+                return;
+            }
+
+            // Committed (or refused for good, and dropped as a failed save is): what changed since stays queued.
+            foreach (var (key, value) in batch)
+            {
+                if (_queued.TryGetValue(key, out var now) && now == value)
+                {
+                    _queued.Remove(key);
+                }
+            }
+
+            if (_queued.Count > 0)
+            {
+                _retry.Change(TimeSpan.Zero, Timeout.InfiniteTimeSpan);
+                return;
+            }
+
+            _queueing = false;
+            _retry.Dispose();
+            _retry = null;
+        }
+
+        if (failure is not null)
+        {
+            _log.Warning(LogTag + $"Could not save {batch.Length} preference(s) kept while the profile was locked ({Describe(failure)}); the changes hold for this session only.");
+        }
+    }
+
+    private void StopRetry()
+    {
+        Timer? retry;
+        lock (_queueGate)
+        {
+            retry = _retry;
+            _retry = null;
+            _queueing = false;
+        }
+
+        if (retry is not null)
+        {
+            using var stopped = new ManualResetEvent(false);
+            if (retry.Dispose(stopped))
+            {
+                stopped.WaitOne();
+            }
         }
     }
 
@@ -217,20 +380,24 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
 
     protected override void Removed(string key)
     {
-        if (_delete is null)
+        if (_delete is null || Queued(key, null))
         {
             return;
         }
 
         _deleteKey!.Value = key;
-        Execute(_delete, key);
+        Execute(_delete, key, null);
     }
 
-    private void Execute(SqliteCommand command, string key)
+    private void Execute(SqliteCommand command, string key, PreferenceValue? value)
     {
         try
         {
             command.ExecuteNonQuery();
+        }
+        catch (SqliteException ex) when (IsLock(ex))
+        {
+            StartQueueing([new(key, value)]);
         }
         catch (SqliteException ex)
         {

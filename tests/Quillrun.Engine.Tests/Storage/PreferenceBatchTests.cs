@@ -47,34 +47,93 @@ public sealed class PreferenceBatchTests : IDisposable
         Assert.Empty(_sink.Lines);
     }
 
+    // A lock held by another program made every save wait out the busy timeout on the game thread,
+    // and the change was lost.
     [Fact]
-    public void ABatchThatCannotBeCommittedWarnsOnceAndSavesNoneOfIt()
+    public void WhileAnotherProgramHoldsTheLockChangesWaitInMemoryAndAreSavedTogetherWhenItLetsGo()
     {
-        using (var store = SqlitePreferenceStore.Open(DbPath, _log, TimeSpan.FromMilliseconds(200), () => DateTime.UtcNow))
+        using var store = SqlitePreferenceStore.Open(DbPath, _log, TimeSpan.FromMilliseconds(200), () => DateTime.UtcNow);
+        store.SetInt("TotalTime_Min", 1);
+        using (var writer = Lock())
         {
-            store.SetInt("TotalTime_Min", 1);
-            using (var writer = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString()))
+            using (store.BeginBatch())
             {
-                writer.Open();
-                using var command = writer.CreateCommand();
-                command.CommandText = "BEGIN IMMEDIATE;";
-                command.ExecuteNonQuery();
-                using (store.BeginBatch())
-                {
-                    store.SetInt("TotalTime_Min", 2);
-                    store.SetInt("TotalTime_Hour", 3);
-                }
+                store.SetInt("TotalTime_Min", 2);
+                store.SetInt("TotalTime_Hour", 3);
             }
+
+            store.SetInt("Number_Star", 7);
+            store.DeleteKey("TotalTime_Sec");
 
             var warning = Assert.Single(_sink.Lines);
             Assert.Equal(LogLevel.Warning, warning.Level);
-            Assert.Contains("'TotalTime_Hour'", warning.Message, StringComparison.Ordinal);
+            Assert.Contains("locked", warning.Message, StringComparison.Ordinal);
             Assert.Equal(2, store.GetInt("TotalTime_Min"));
+            using var meanwhile = CopyAsAKillLeavesIt(store);
+            Assert.Equal(1, meanwhile.GetInt("TotalTime_Min"));
+            Assert.False(meanwhile.HasKey("TotalTime_Hour"));
         }
 
+        Assert.True(Until(() =>
+        {
+            using var copy = CopyAsAKillLeavesIt(store);
+            return copy.GetInt("Number_Star") == 7;
+        }), "what waited was never saved");
+        using var saved = CopyAsAKillLeavesIt(store);
+        Assert.Equal((2, 3), (saved.GetInt("TotalTime_Min"), saved.GetInt("TotalTime_Hour")));
+        Assert.Single(_sink.Lines);
+
+        // Saving goes straight through again.
+        store.SetInt("Number_Star", 8);
+        using var after = CopyAsAKillLeavesIt(store);
+        Assert.Equal(8, after.GetInt("Number_Star"));
+    }
+
+    [Fact]
+    public void ChangesStillWaitingOnALockWhenTheGameClosesAreReportedAndTheFileIsLeftAsItWas()
+    {
+        using (var writer = Lock())
+        {
+            using var store = SqlitePreferenceStore.Open(DbPath, _log, TimeSpan.FromMilliseconds(200), () => DateTime.UtcNow);
+            store.SetInt("TotalTime_Min", 2);
+            store.SetInt("TotalTime_Hour", 3);
+        }
+
+        Assert.Equal(2, _sink.Lines.Count);
+        Assert.Contains("2 change(s)", _sink.Lines[1].Message, StringComparison.Ordinal);
         using var reopened = SqlitePreferenceStore.Open(DbPath, _log);
-        Assert.Equal(1, reopened.GetInt("TotalTime_Min"));
-        Assert.False(reopened.HasKey("TotalTime_Hour"));
+        Assert.False(reopened.HasKey("TotalTime_Min"));
+    }
+
+    /// <summary>Another program's write transaction on the profile, held until disposed.</summary>
+    private SqliteConnection Lock()
+    {
+        if (!File.Exists(DbPath))
+        {
+            using var create = SqlitePreferenceStore.Open(DbPath, _log);
+        }
+
+        var writer = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = DbPath, Pooling = false }.ToString());
+        writer.Open();
+        using var command = writer.CreateCommand();
+        command.CommandText = "BEGIN IMMEDIATE;";
+        command.ExecuteNonQuery();
+        return writer;
+    }
+
+    private static bool Until(Func<bool> condition)
+    {
+        for (var i = 0; i < 100; i++)
+        {
+            if (condition())
+            {
+                return true;
+            }
+
+            Thread.Sleep(100);
+        }
+
+        return false;
     }
 
     [Fact]

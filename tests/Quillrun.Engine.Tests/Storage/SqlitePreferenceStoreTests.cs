@@ -301,9 +301,10 @@ public sealed class SqlitePreferenceStoreTests : IDisposable
             Assert.Single(_sink.Lines);
         }
 
+        // The change made under the lock waited for it, and was saved once the lock went.
         using var reopened = SqlitePreferenceStore.Open(DbPath, _log);
         Assert.Equal(6, reopened.GetInt("later"));
-        Assert.False(reopened.HasKey("blocked"));
+        Assert.Equal(5, reopened.GetInt("blocked"));
     }
 
     [Fact]
