@@ -22,6 +22,23 @@ public sealed class WindowPlacementTests
     }
 
     [Fact]
+    public async Task Saving_over_a_fifo_neither_blocks_nor_loses_the_placement()
+    {
+        // Saving opened window.json for writing, and a FIFO in its place blocked the exit for good.
+        using var dir = new TempDir();
+        var path = Path.Combine(dir.Path, WindowPlacement.FileName);
+        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!)
+        {
+            mkfifo.WaitForExit();
+        }
+
+        var saving = Task.Run(() => new WindowPlacement(10, 20, 540, 960, false).Save(dir.Path, new Engine.Diagnostics.EngineLog()));
+
+        Assert.Same(saving, await Task.WhenAny(saving, Task.Delay(TimeSpan.FromSeconds(20))));
+        Assert.Equal(new WindowPlacement(10, 20, 540, 960, false), WindowPlacement.Load(dir.Path, new Engine.Diagnostics.EngineLog()));
+    }
+
+    [Fact]
     public void An_unplaced_window_and_an_unknown_monitor_layout_leave_the_placement_alone()
     {
         var unplaced = new WindowPlacement(WindowPlacement.Unplaced, WindowPlacement.Unplaced, 540, 960, false);

@@ -95,7 +95,11 @@ internal sealed record WindowPlacement(int X, int Y, int Width, int Height, bool
         var path = Path.Combine(dataDir, FileName);
         try
         {
-            File.WriteAllText(path, JsonSerializer.Serialize(this));
+            // Written beside it and moved over it: a FIFO in its place would block a direct write,
+            // and a crash mid-write leaves the old file whole.
+            var temp = path + ".tmp";
+            File.WriteAllText(temp, JsonSerializer.Serialize(this));
+            File.Move(temp, path, overwrite: true);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
