@@ -215,7 +215,7 @@ internal static partial class Program
         var opening = Stopwatch.StartNew();
         if (!host.Open())
         {
-            Console.Error.WriteLine("quillrun: no window could be opened; is there a display? Use --headless to run without one.");
+            Console.Error.WriteLine($"quillrun: {host.OpenProblem} Use --headless to run without one.");
             return DesktopHost.NoDisplayError;
         }
 

@@ -51,12 +51,16 @@ internal sealed class DesktopHost
         _launched = launched;
     }
 
+    /// <summary>Why <see cref="Open"/> failed, in words for the console.</summary>
+    public string OpenProblem { get; private set; } = "no window could be opened; is there a display?";
+
     /// <summary>Opens the window on a display; false (and a log line) when there is none.</summary>
     public bool Open()
     {
         // Without a display the window library crashes the process instead of failing.
         if (DisplayProbe.Problem(Environment.GetEnvironmentVariable) is { } problem)
         {
+            OpenProblem = $"no display: {problem}";
             _world.Log.Error($"[WINDOW] No display: {problem} (Use --headless to run without one.)");
             return false;
         }
