@@ -25,7 +25,7 @@ public interface IFramePhase
 /// </summary>
 /// <remarks>
 /// Frame order of <see cref="Tick"/>: time; input (the fed fingers and keys, then touches to canvas
-/// elements); the trigger pass of <see cref="Physics"/> (only while scaled time moves); Start of new behaviours, then Update;
+/// elements); the trigger pass of <see cref="Physics"/> (only while scaled time moves); Start of new behaviours, then posted callbacks of platform clients, then Update;
 /// routines (next frame, scaled and real-time waits); LateUpdate; render (the frame's draw list,
 /// which the backend draws after the tick); end of frame (end-of-frame routines, captures,
 /// deferred destroys, scene activation).
@@ -66,6 +66,9 @@ public sealed class World
     public static World? CurrentOrNull => _current;
 
     public Clock Clock { get; } = new();
+
+    /// <summary>Platform clients' callbacks, delivered on this world's thread; see <see cref="Post"/>.</summary>
+    public MainThreadQueue MainThread { get; } = new();
 
     public RandomSource Random { get; }
 
@@ -149,6 +152,7 @@ public sealed class World
             }
 
             RunStarts();
+            MainThread.Run(this, Clock.RealTime);
             _updates.Run(this, late: false);
             Routines.ResumeFrame();
             _lateUpdates.Run(this, late: true);
@@ -238,6 +242,12 @@ public sealed class World
 
         _slots[slot] = value;
     }
+
+    /// <summary>Runs <paramref name="call"/> on this world's thread in the next frame's Update step; any thread may post.</summary>
+    public void Post(Action call) => MainThread.Post(call);
+
+    /// <summary>From this world's thread: runs <paramref name="call"/> in the first frame after <paramref name="realSeconds"/> of real time.</summary>
+    public void PostAfter(float realSeconds, Action call) => MainThread.PostAfter(Clock.RealTime, realSeconds, call);
 
     /// <summary>Registers a service (a platform client, a catalogue) that game code looks up by type.</summary>
     public void SetService<T>(T service)

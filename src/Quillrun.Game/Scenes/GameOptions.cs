@@ -1,6 +1,8 @@
+using Quillrun.Game.Services;
+
 namespace Quillrun.Game.Scenes;
 
-/// <summary>What the launcher asks of the main scene.</summary>
+/// <summary>What the launcher asks of the scenes.</summary>
 public sealed record GameOptions
 {
     /// <summary>A theme to play this session without owning it or storing it; below 0, the stored one.</summary>
@@ -8,4 +10,7 @@ public sealed record GameOptions
 
     /// <summary>Development keys: test arrows, items, theme switching.</summary>
     public bool DebugTools { get; init; }
+
+    /// <summary>The platform clients' settings, from the settings file.</summary>
+    public GameSettings Settings { get; init; } = new();
 }
