@@ -86,6 +86,52 @@ public sealed class SceneTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_defined_in_steps_loads_one_step_a_frame_in_the_background_and_all_at_once_in_a_plain_load()
+    {
+        var built = new List<string>();
+        _h.World.Scenes.DefineInSteps("stepped", _ => Steps(built));
+
+        var op = _h.World.Scenes.LoadSceneAsync("stepped");
+        op.AllowSceneActivation = false;
+        var seen = new List<float>();
+        for (var frame = 0; frame < 5; frame++)
+        {
+            _h.Frames(1);
+            seen.Add(op.Progress);
+        }
+
+        Assert.Equal([0.3f, 0.6f, 0.9f * 0.99f, 0.9f, 0.9f], seen, new ToleranceComparer(1e-5f));
+        Assert.Equal(["a", "b", "c"], built);
+        Assert.Null(_h.World.Find("b", includeInactive: true));
+        op.AllowSceneActivation = true;
+        _h.Frames(1);
+        Assert.Equal("stepped", _h.World.Scenes.ActiveScene.Name);
+        Assert.NotNull(_h.World.Find("b"));
+
+        built.Clear();
+        _h.World.Scenes.LoadScene("stepped");
+        Assert.Equal(["a", "b", "c"], built);
+        Assert.True(_h.World.Scenes.ActiveScene.IsLoaded);
+
+        static IEnumerable<float> Steps(List<string> built)
+        {
+            foreach (var (name, share) in new[] { ("a", 1f / 3f), ("b", 2f / 3f), ("c", 1f) })
+            {
+                new SceneObject(name);
+                built.Add(name);
+                yield return share;
+            }
+        }
+    }
+
+    private sealed class ToleranceComparer(float tolerance) : IEqualityComparer<float>
+    {
+        public bool Equals(float x, float y) => MathF.Abs(x - y) <= tolerance;
+
+        public int GetHashCode(float obj) => 0;
+    }
+
+    [Fact]
     public void Loading_an_unknown_scene_logs_an_error_and_changes_nothing()
     {
         var op = _h.World.Scenes.LoadScene("nowhere");

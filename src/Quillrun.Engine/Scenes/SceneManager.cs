@@ -11,7 +11,7 @@ public sealed class Scene(string name, bool isLoaded)
 }
 
 /// <summary>
-/// A scene load in progress. Progress stops at 0.9 once the scene is built and waits there for
+/// A scene load in progress. Progress climbs to 0.9 as the scene is built and waits there for
 /// <see cref="AllowSceneActivation"/>; activation replaces the active scene and wakes the new objects.
 /// </summary>
 public sealed class SceneLoadOperation
@@ -31,17 +31,24 @@ public sealed class SceneLoadOperation
     public bool Failed { get; internal set; }
 
     internal Scene? Staged { get; set; }
+
+    /// <summary>The builder's remaining steps; null once the scene is wholly built.</summary>
+    internal IEnumerator<float>? Steps { get; set; }
+
+    /// <summary>Built in one go at the next processing (a plain load), not a step a frame.</summary>
+    internal bool Whole { get; init; }
 }
 
 /// <summary>
 /// Scenes are defined in code: a name and a builder that creates the scene's objects. Loading
 /// builds the new scene staged (its objects exist but sleep), then on activation unloads the old
-/// active scene, except objects kept across loads.
+/// active scene, except objects kept across loads. A builder made of steps is built one step
+/// at the end of each frame by an asynchronous load, so a loading screen keeps moving.
 /// </summary>
 public sealed class SceneManager
 {
     private readonly World _world;
-    private readonly Dictionary<string, Action<Scene>> _definitions = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Func<Scene, IEnumerable<float>>> _definitions = new(StringComparer.Ordinal);
     private readonly List<SceneLoadOperation> _loads = [];
     private Scene? _building;
     private bool _processing;
@@ -60,7 +67,13 @@ public sealed class SceneManager
 
     internal Scene SceneForNewObjects => _building ?? ActiveScene;
 
-    public void Define(string name, Action<Scene> build) => _definitions[name] = build;
+    public void Define(string name, Action<Scene> build) => _definitions[name] = scene => OneStep(build, scene);
+
+    /// <summary>
+    /// Defines a scene built in steps: the builder yields after each step the share of the work
+    /// done so far (0..1), which an asynchronous load reports as its progress (times 0.9).
+    /// </summary>
+    public void DefineInSteps(string name, Func<Scene, IEnumerable<float>> steps) => _definitions[name] = steps;
 
     public bool IsDefined(string name) => _definitions.ContainsKey(name);
 
@@ -70,7 +83,7 @@ public sealed class SceneManager
     /// </summary>
     public SceneLoadOperation LoadScene(string name)
     {
-        var op = LoadSceneAsync(name);
+        var op = Queue(name, whole: true);
 
         // A load asked for while loads are being processed (from an Awake) joins that pass.
         if (!_world.IsInFrame && !_processing)
@@ -81,9 +94,12 @@ public sealed class SceneManager
         return op;
     }
 
-    public SceneLoadOperation LoadSceneAsync(string name)
+    /// <summary>Loads a scene in the background: a scene defined in steps is built one step a frame.</summary>
+    public SceneLoadOperation LoadSceneAsync(string name) => Queue(name, whole: false);
+
+    private SceneLoadOperation Queue(string name, bool whole)
     {
-        var op = new SceneLoadOperation(name);
+        var op = new SceneLoadOperation(name) { Whole = whole };
         if (!_definitions.ContainsKey(name))
         {
             _world.Log.Error($"Scene '{name}' is not defined.");
@@ -109,10 +125,9 @@ public sealed class SceneManager
             for (var i = 0; i < _loads.Count; i++)
             {
                 var op = _loads[i];
-                if (op.Staged is null)
+                if (!Build(op))
                 {
-                    op.Staged = Build(op.SceneName);
-                    op.Progress = 0.9f;
+                    continue;
                 }
 
                 if (op.AllowSceneActivation)
@@ -129,21 +144,51 @@ public sealed class SceneManager
         _loads.RemoveAll(static op => op.IsDone);
     }
 
-    private Scene Build(string name)
+    /// <summary>Runs the next step of the load's builder (every step for a whole load); true once the scene is built.</summary>
+    private bool Build(SceneLoadOperation op)
     {
-        var scene = new Scene(name, isLoaded: false);
+        if (op.Steps is null && op.Staged is not null)
+        {
+            return true;
+        }
+
         using var current = _world.MakeCurrent();
-        _building = scene;
+        if (op.Staged is null)
+        {
+            op.Staged = new Scene(op.SceneName, isLoaded: false);
+            op.Steps = _definitions[op.SceneName](op.Staged).GetEnumerator();
+        }
+
+        _building = op.Staged;
         try
         {
-            _definitions[name](scene);
+            do
+            {
+                if (!op.Steps!.MoveNext())
+                {
+                    op.Steps.Dispose();
+                    op.Steps = null;
+                    op.Progress = 0.9f;
+                    return true;
+                }
+
+                // Below 0.9 until the last step is done: 0.9 means built.
+                op.Progress = 0.9f * Math.Clamp(op.Steps.Current, 0f, 0.99f);
+            }
+            while (op.Whole);
         }
         finally
         {
             _building = null;
         }
 
-        return scene;
+        return false;
+    }
+
+    private static IEnumerable<float> OneStep(Action<Scene> build, Scene scene)
+    {
+        build(scene);
+        yield break;
     }
 
     private void Activate(SceneLoadOperation op)
