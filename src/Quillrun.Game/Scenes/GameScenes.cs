@@ -12,6 +12,6 @@ public static class GameScenes
     public static void Define(World world, GameOptions? options = null)
     {
         var chosen = options ?? new GameOptions();
-        world.Scenes.Define(Main, scene => MainScene.Build(world, chosen));
+        world.Scenes.DefineInSteps(Main, _ => MainScene.BuildInSteps(world, chosen));
     }
 }

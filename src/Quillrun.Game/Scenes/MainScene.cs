@@ -70,9 +70,24 @@ public static class MainScene
     private static readonly Vector2 TopRight = new(1f, 1f);
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
-    /// <summary>Builds the scene; <paramref name="options"/> carries what the launcher asked for.</summary>
+    /// <summary>Builds the scene at once; <paramref name="options"/> carries what the launcher asked for.</summary>
     public static void Build(World world, GameOptions options)
     {
+        foreach (var _ in BuildInSteps(world, options))
+        {
+        }
+    }
+
+    /// <summary>
+    /// Builds the scene in steps of similar cost (the arrow pool in slices), yielding the share
+    /// done after each, so a background load can show real progress.
+    /// </summary>
+    public static IEnumerable<float> BuildInSteps(World world, GameOptions options)
+    {
+        const int PoolSlices = 8;
+        const float Steps = 5f + PoolSlices;
+        var done = 0f;
+
         GameLayers.Configure(world);
 
         // Managers first, in the order their start steps must run: the catalogue before the
@@ -82,13 +97,35 @@ public static class MainScene
         new SceneObject("_Options").AddComponent(new LaunchTheme { Theme = options.Theme });
         _Manager_2_Sound.Build(world);
         new SceneObject("_Manager_8_GoogleAnalytics").AddComponent<_Manager_8_GoogleAnalytics>();
+        yield return ++done / Steps;
 
         var camera = BuildCamera();
         var backdrop = BuildBackdrop(world);
         var anchor = new SceneObject("PlayerAnchor");
         anchor.Transform.LocalPosition = FieldCentre;
         var fields = BuildField(anchor.Transform, backdrop);
-        var play = BuildPlayField(world, anchor.Transform);
+        yield return ++done / Steps;
+
+        var root = new SceneObject("FieldAndPlayer", anchor.Transform);
+        var player = BuildPlayer(world, root.Transform);
+        var pool = new SceneObject("Pool_Arrow", root.Transform);
+        // Each arrow keeps one of the launch sounds at its own pitch, so a volley is a flurry, not one sample repeated.
+        var made = 0;
+        var template = new Template("Arrow", parent => BuildArrow(world, parent, made++));
+        for (var slice = 0; slice < PoolSlices; slice++)
+        {
+            for (var i = slice * PoolSize / PoolSlices; i < (slice + 1) * PoolSize / PoolSlices; i++)
+            {
+                var arrow = template.Instantiate(pool.Transform);
+                arrow.SetActive(false);
+                arrow.GetComponent<_Game_Arrow_1_Data>()!.isOut = true;
+            }
+
+            yield return ++done / Steps;
+        }
+
+        var play = FinishPlayField(world, root, player, pool, template);
+        yield return ++done / Steps;
 
         var canvasObject = new SceneObject(world, "Canvas", null, rect: true);
         canvasObject.AddComponent<Canvas>();
@@ -115,6 +152,8 @@ public static class MainScene
             tools.Pool = play.Arrows;
             tools.Gold = play.Gold;
         }
+
+        yield return ++done / Steps;
     }
 
     private static Camera BuildCamera()
@@ -171,22 +210,8 @@ public static class MainScene
 
     private sealed record PlayField(SceneObject Root, _Game_Player_1_Data Player, _Game_Manager_2_Arrow Arrows, SceneObject Gold);
 
-    private static PlayField BuildPlayField(World world, Transform anchor)
+    private static PlayField FinishPlayField(World world, SceneObject root, _Game_Player_1_Data player, SceneObject pool, Template template)
     {
-        var root = new SceneObject("FieldAndPlayer", anchor);
-        var player = BuildPlayer(world, root.Transform);
-
-        var pool = new SceneObject("Pool_Arrow", root.Transform);
-        // Each arrow keeps one of the launch sounds at its own pitch, so a volley is a flurry, not one sample repeated.
-        var made = 0;
-        var template = new Template("Arrow", parent => BuildArrow(world, parent, made++));
-        for (var i = 0; i < PoolSize; i++)
-        {
-            var arrow = template.Instantiate(pool.Transform);
-            arrow.SetActive(false);
-            arrow.GetComponent<_Game_Arrow_1_Data>()!.isOut = true;
-        }
-
         var bounds = new SceneObject("ArrowCheckOut", root.Transform) { Layer = GameLayers.Bounds };
         bounds.AddComponent<_Game_arrow_5_CheckOut>();
         const float Depth = 10f;
