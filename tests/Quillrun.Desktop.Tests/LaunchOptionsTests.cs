@@ -2,6 +2,7 @@ using Quillrun.Desktop.Cli;
 using Quillrun.Desktop.Raylib;
 using Quillrun.Engine;
 using Quillrun.Engine.Diagnostics;
+using Quillrun.Game.Services;
 
 namespace Quillrun.Desktop.Tests;
 
@@ -59,6 +60,7 @@ public sealed class LaunchOptionsTests
     [InlineData("--offline")]
     [InlineData("--headless")]
     [InlineData("--debug")]
+    [InlineData("--skip-intro")]
     public void A_switch_turns_on_only_itself(string flag)
     {
         var options = Valid(flag);
@@ -70,6 +72,7 @@ public sealed class LaunchOptionsTests
             ("--offline", options.Offline),
             ("--headless", options.Headless),
             ("--debug", options.Debug),
+            ("--skip-intro", options.SkipIntro),
         }.Where(s => s.Item2).Select(s => s.Item1);
         Assert.Equal(new[] { flag }, on);
     }
@@ -106,6 +109,13 @@ public sealed class LaunchOptionsTests
     }
 
     [Theory]
+    [InlineData("apply", ConsentRules.Apply)]
+    [InlineData("EXEMPT", ConsentRules.Exempt)]
+    [InlineData("auto", ConsentRules.Auto)]
+    public void The_consent_rules_are_read_by_name(string text, ConsentRules expected) =>
+        Assert.Equal(expected, Valid("--consent", text).Consent);
+
+    [Theory]
     [InlineData("--window must look like 540x960, not 'big'.", "--window", "big")]
     [InlineData("--window must look like 540x960, not '540x'.", "--window", "540x")]
     [InlineData("--window must look like 540x960, not '-540x960'.", "--window", "-540x960")]
@@ -131,6 +141,8 @@ public sealed class LaunchOptionsTests
     [InlineData("--data-dir needs a folder name.", "--data-dir", " ")]
     [InlineData("--screenshot saves a frame of the window, so it does not apply with --headless.", "--headless", "--screenshot", "x.png")]
     [InlineData("--lang must be one of ko, en, ja, zh-Hans, zh-Hant, not 'x\\x1B[2J'.", "--lang", "x\u001b[2J")]
+    [InlineData("--consent must be auto, apply or exempt, not 'yes'.", "--consent", "yes")]
+    [InlineData("--consent must be auto, apply or exempt, not '1'.", "--consent", "1")]
     [InlineData("--theme must be 0 to 5, not 6.", "--theme", "6")]
     [InlineData("--theme must be 0 to 5, not -1.", "--theme", "-1")]
     [InlineData("--fixed-dt must be more than 0 and at most 1 second, not 0.", "--fixed-dt", "0")]

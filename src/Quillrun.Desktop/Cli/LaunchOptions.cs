@@ -2,6 +2,7 @@ using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Quillrun.Engine;
+using Quillrun.Game.Services;
 
 namespace Quillrun.Desktop.Cli;
 
@@ -93,6 +94,18 @@ internal sealed record LaunchOptions
         Description = "Behave as if the device had no internet.",
     };
 
+    private static readonly Option<bool> SkipIntroOption = new("--skip-intro")
+    {
+        Description = "Start on the game at once: no consent step, logo or loading bar (tests and demos); consent counts as settled this run and nothing is stored.",
+    };
+
+    private static readonly Option<ConsentRules?> ConsentOption = new("--consent")
+    {
+        Description = "Whether the data-protection rules apply: auto (by the system's region), apply or exempt.",
+        HelpName = "RULES",
+        CustomParser = ParseConsent,
+    };
+
     private static readonly Option<bool> HeadlessOption = new("--headless")
     {
         Description = "Run without a window, sound or GPU; print a summary and exit after --frames.",
@@ -157,6 +170,11 @@ internal sealed record LaunchOptions
     public bool Offline { get; init; }
 
     public bool Headless { get; init; }
+
+    public bool SkipIntro { get; init; }
+
+    /// <summary>Forces the consent rules this run; null keeps the setting.</summary>
+    public ConsentRules? Consent { get; init; }
 
     /// <summary>Language forced for this run; null to keep the stored or device language.</summary>
     public SystemLanguage? Language { get; init; }
@@ -227,6 +245,8 @@ internal sealed record LaunchOptions
             MuteOption,
             OfflineOption,
             HeadlessOption,
+            SkipIntroOption,
+            ConsentOption,
             LanguageOption,
             ThemeOption,
             DebugOption,
@@ -246,6 +266,8 @@ internal sealed record LaunchOptions
         Mute = result.GetValue(MuteOption),
         Offline = result.GetValue(OfflineOption),
         Headless = result.GetValue(HeadlessOption),
+        SkipIntro = result.GetValue(SkipIntroOption),
+        Consent = result.GetValue(ConsentOption),
         Language = result.GetValue(LanguageOption),
         Theme = result.GetValue(ThemeOption),
         Debug = result.GetValue(DebugOption),
@@ -298,6 +320,18 @@ internal sealed record LaunchOptions
         }
 
         result.AddError($"--window must look like 540x960, not '{InputScript.Escape(text)}'.");
+        return null;
+    }
+
+    private static ConsentRules? ParseConsent(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (Enum.TryParse<ConsentRules>(text, ignoreCase: true, out var rules) && Enum.IsDefined(rules) && !int.TryParse(text, out _))
+        {
+            return rules;
+        }
+
+        result.AddError($"--consent must be auto, apply or exempt, not '{InputScript.Escape(text)}'.");
         return null;
     }
 
