@@ -17,7 +17,7 @@ public static class ServicePopups
     /// <summary>Room for the longest message: two lines that each wrap once at this width, in any of the five languages.</summary>
     public static readonly Vector2 PanelSize = new(900f, 620f);
 
-    public const float MessageFontSize = 44f;
+    public const float MessageFontSize = 42f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 Bottom = new(0.5f, 0f);
@@ -42,10 +42,10 @@ public static class ServicePopups
         var panel = Image("Popup", rect, "panel/popup", Centre, Vector2.Zero, PanelSize);
         panel.Type = ImageType.Sliced;
 
-        var message = Text("Text", panel.Transform, string.Empty, MessageFontSize, Centre, new Vector2(0f, 75f), new Vector2(PanelSize.X - 100f, 330f));
+        var message = Text("Text", panel.Transform, string.Empty, MessageFontSize, Centre, new Vector2(0f, 70f), new Vector2(PanelSize.X - 140f, 300f));
         message.Color = MessageColour;
 
-        var close = WidgetFactory.RectButton(panel.Transform, "Button_Exit", "button/rect", "icon/close", Bottom, new Vector2(0f, 115f), new Vector2(380f, 140f));
+        var close = WidgetFactory.RectButton(panel.Transform, "Button_Exit", "button/rect", "icon/close", Bottom, new Vector2(0f, 105f), new Vector2(380f, 140f));
         close.Icon?.SceneObject.AddComponent(new _Image_Canvas { Type = _Image.Type_Skin.Stage, type_Color = _Image_Canvas.Type_Color._2_Heavy });
 
         panel.SceneObject.AddComponent(new _Popup { _0_Button_Exit = close });
