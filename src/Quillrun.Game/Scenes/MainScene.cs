@@ -131,6 +131,7 @@ public static class MainScene
         canvasObject.AddComponent<Canvas>();
         canvasObject.AddComponent<_Canvas>();
         var canvas = (RectTransform)canvasObject.Transform;
+        ServicePopups.AddConnectivity(world);
 
         var cameraFit = camera.SceneObject.AddComponent<_Main_Camera>();
         cameraFit.Hierarchy_Canvas = canvas;
