@@ -39,6 +39,7 @@ internal static partial class SettingsKeys
     /// sound. The sections of <paramref name="into"/> are changed in place, so they must be its own,
     /// not yet seen by anyone else.
     /// </summary>
+    /// <param name="skip">The one top-level key that is no section (the file's version).</param>
     public static Outcome Apply(JsonElement root, GameSettings into, string skip)
     {
         var applied = 0;
