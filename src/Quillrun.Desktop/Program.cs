@@ -119,7 +119,13 @@ internal static partial class Program
 
         world.Application.PersistentDataPath = dataDir;
         world.Application.SystemLanguage = options.Language ?? DeviceLanguage.Detect(Environment.GetEnvironmentVariable);
-        world.Application.IsInternetReachable = options.Offline ? static () => false : NetworkInterface.GetIsNetworkAvailable;
+        var settings = SettingsFile.Load(SettingsFile.ShippedPath, Path.Combine(dataDir, SettingsFile.FileName), world.Log);
+        if (options.Consent is { } rules)
+        {
+            settings = settings with { Consent = settings.Consent with { Rules = rules } };
+        }
+
+        world.Application.IsInternetReachable = options.Offline || settings.Network.Offline ? static () => false : NetworkInterface.GetIsNetworkAvailable;
 
         // The profile, and the sounds (read from the cache, or rendered into it), open on the
         // thread pool while the window opens; the scene waits for them.
@@ -130,7 +136,7 @@ internal static partial class Program
         var synthesis = Stopwatch.StartNew();
         Task<AudioClip[]>? loadingSounds = null;
         Task<AudioClip[]> Sounds() => loadingSounds ??= Task.Run(() => SoundCatalogue.Load(soundLog.Log, cache));
-        GameScenes.Define(world, new GameOptions { Theme = options.Theme ?? -1, DebugTools = options.Debug });
+        GameScenes.Define(world, new GameOptions { Theme = options.Theme ?? -1, DebugTools = options.Debug, Settings = settings });
 
         void Prepare()
         {
