@@ -96,7 +96,8 @@ public static class MainScene
         new SceneObject("_Data").AddComponent<_Data>();
         new SceneObject("_Options").AddComponent(new LaunchTheme { Theme = options.Theme });
         _Manager_2_Sound.Build(world);
-        new SceneObject("_Manager_8_GoogleAnalytics").AddComponent<_Manager_8_GoogleAnalytics>();
+        // Until the ad client's start-up completion starts it, the analytics check starts with the scene.
+        new SceneObject("_Manager_8_GoogleAnalytics").AddComponent<_Manager_8_GoogleAnalytics>().CheckFirebase();
         yield return ++done / Steps;
 
         var camera = BuildCamera();
