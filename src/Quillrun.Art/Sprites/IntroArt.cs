@@ -15,11 +15,14 @@ internal static class IntroArt
     /// <summary>Ink of the wordmark and caption: dark enough to read on the backdrop's deepest colour, face highlight included.</summary>
     public static readonly SKColor Ink = Style.Rgb(22, 46, 74);
 
-    /// <summary>Slice edges of the bar's frame: the round caps keep their shape.</summary>
-    public static readonly Vector4 FrameBorder = new(40f, 40f, 40f, 40f);
+    /// <summary>Slice edges of the bar's frame: the rounded corners keep their shape.</summary>
+    public static readonly Vector4 FrameBorder = new(44f, 44f, 44f, 44f);
 
     /// <summary>Slice edges of the bar's fill.</summary>
-    public static readonly Vector4 FillBorder = new(20f, 20f, 20f, 20f);
+    public static readonly Vector4 FillBorder = new(22f, 22f, 22f, 22f);
+
+    /// <summary>Where the fill runs inside the frame's picture (140 × 96, y down).</summary>
+    private static readonly SKRect Track = new(18f, 16f, 122f, 72f);
 
     private static readonly SKColor Teal = Style.Rgb(30, 112, 108);
     private static readonly SKColor Persimmon = Style.Rgb(255, 140, 78);
@@ -32,8 +35,8 @@ internal static class IntroArt
         yield return new SpriteDefinition("intro/logo/bottom", 560, 90, SpriteDefinition.Centre, Vector4.Zero, Tagline);
         yield return new SpriteDefinition("intro/title", 820, 820, SpriteDefinition.Centre, Vector4.Zero, TitleCard);
         yield return new SpriteDefinition("intro/loading", 400, 90, SpriteDefinition.Centre, Vector4.Zero, Caption);
-        yield return new SpriteDefinition("intro/bar/frame", 128, 80, SpriteDefinition.Centre, FrameBorder, Frame);
-        yield return new SpriteDefinition("intro/bar/fill", 64, 40, SpriteDefinition.Centre, FillBorder, Fill);
+        yield return new SpriteDefinition("intro/bar/frame", 140, 96, SpriteDefinition.Centre, FrameBorder, Frame);
+        yield return new SpriteDefinition("intro/bar/fill", 72, 56, SpriteDefinition.Centre, FillBorder, Fill);
         yield return new SpriteDefinition("intro/arrow/1", 136, 72, SpriteDefinition.Centre, Vector4.Zero, c => Runner(c, 0));
         yield return new SpriteDefinition("intro/arrow/2", 136, 72, SpriteDefinition.Centre, Vector4.Zero, c => Runner(c, 1));
     }
@@ -189,7 +192,7 @@ internal static class IntroArt
         CharacterKit.Draw(canvas, Characters.Cast[0].Look, Mood.Highscore);
         canvas.Restore();
 
-        using var title = Lettering.Word("QUILLRUN", 410f, 600f, 120f, 25f, 22f);
+        using var title = Lettering.Word("QUILLRUN", 410f, 612f, 108f, 23f, 16f);
         using var outline = Style.Grow(title, 12f);
         Style.Shadow(canvas, outline, 9f, 7f, 0.3f);
         using (var ink = Style.Fill(Ink))
@@ -214,9 +217,10 @@ internal static class IntroArt
 
     private static void Frame(SKCanvas canvas)
     {
-        var card = new SKRect(8f, 6f, 120f, 72f);
+        // Corners stop well inside the slice edges, so the stretched middle stays even.
+        var card = new SKRect(8f, 6f, 132f, 82f);
         using var pill = new SKPath();
-        pill.AddRoundRect(card, 33f, 33f);
+        pill.AddRoundRect(card, 26f, 26f);
         Style.Shadow(canvas, pill, 5f, 5f, 0.28f);
         using (var fill = Style.Fill(Style.Vertical(card.Top, card.Bottom, SKColors.White, Style.Rgb(236, 244, 242))))
         {
@@ -224,9 +228,8 @@ internal static class IntroArt
         }
 
         // The sunk track the fill runs in.
-        var inner = new SKRect(18f, 17f, 110f, 61f);
         using var track = new SKPath();
-        track.AddRoundRect(inner, 22f, 22f);
+        track.AddRoundRect(Track, 16f, 16f);
         using (var groove = Style.Fill(Style.Rgb(196, 222, 216)))
         {
             canvas.DrawPath(track, groove);
@@ -237,18 +240,20 @@ internal static class IntroArt
 
     private static void Fill(SKCanvas canvas)
     {
-        var bar = new SKRect(1f, 1f, 63f, 39f);
+        var bar = new SKRect(2f, 2f, 70f, 54f);
         using var path = new SKPath();
-        path.AddRoundRect(bar, 19f, 19f);
+        path.AddRoundRect(bar, 16f, 16f);
         using (var fill = Style.Fill(Style.Vertical(bar.Top, bar.Bottom, Style.Rgb(255, 214, 110), Style.Rgb(255, 158, 70))))
         {
             canvas.DrawPath(path, fill);
         }
 
-        Style.Gloss(canvas, path, new SKRect(6f, 3f, 58f, 18f), 0.5f, 2f);
+        // A straight highlight rather than a gloss oval: it has to stay even where the fill stretches.
+        using var shine = Style.Fill(Style.Alpha(SKColors.White, 0.45f));
+        canvas.DrawRoundRect(new SKRect(9f, 7f, 63f, 17f), 5f, 5f, shine);
     }
 
-    /// <summary>The running arrow, pointing right; the two frames swap its speed lines and fletching.</summary>
+    /// <summary>The running arrow, pointing right, fletched in teal to stand out on the warm fill; the two frames swap its speed lines and bob it.</summary>
     private static void Runner(SKCanvas canvas, int frame)
     {
         var y = frame == 0 ? 36f : 33f;
@@ -259,7 +264,7 @@ internal static class IntroArt
             canvas.DrawLine(10f - shift + 10f, y + 14f, 30f - shift + 10f, y + 14f, lines);
         }
 
-        Style.WithShadow(canvas, 3f, 2f, 0.3f, c => Arrow(c, 30f, 132f, y, 1.25f, frame == 0 ? Persimmon : Style.Lighten(Persimmon, 0.15f)));
+        Style.WithShadow(canvas, 3f, 2f, 0.3f, c => Arrow(c, 30f, 132f, y, 1.25f, frame == 0 ? Teal : Style.Lighten(Teal, 0.15f)));
     }
 
     /// <summary>Lettering with a darker lip underneath and a soft shadow, the way the clock digits sit.</summary>

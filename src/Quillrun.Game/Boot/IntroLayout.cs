@@ -14,10 +14,13 @@ namespace Quillrun.Game.Boot;
 public static class IntroLayout
 {
     /// <summary>The bar group's size; the frame's picture fills it.</summary>
-    public static readonly Vector2 BarSize = new(760f, 80f);
+    public static readonly Vector2 BarSize = new(760f, 96f);
 
-    /// <summary>The fill at full length: the frame's track, inside its rim.</summary>
-    public static readonly Vector2 FillSize = new(720f, 40f);
+    /// <summary>The fill at full length: the frame's track, 18 units inside its left and right rims.</summary>
+    public static readonly Vector2 FillSize = new(724f, 56f);
+
+    /// <summary>The track sits a little above the frame's centre, clear of its shadow.</summary>
+    private const float TrackLift = 4f;
 
     private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BarAnchor = new(0.5f, 0.2f);
@@ -40,7 +43,7 @@ public static class IntroLayout
         var end = Picture("Image_Intro_4_End", canvas, "intro/title", new Vector2(0f, 60f));
 
         var caption = Picture("Text_Loading", canvas, "intro/loading", Vector2.Zero);
-        caption.RectTransform.Place(BarAnchor, caption.RectTransform.Size, new Vector2(0f, 96f));
+        caption.RectTransform.Place(BarAnchor, caption.RectTransform.Size, new Vector2(0f, 104f));
         caption.Enabled = false;
 
         var group = Element("Loading_Bar", canvas, BarAnchor, BarSize);
@@ -51,7 +54,7 @@ public static class IntroLayout
         outer.RaycastTarget = false;
 
         // Pivot on the left edge: scaling x grows the fill to the right and keeps its start still.
-        var fill = Image("progressBar", group, "intro/bar/fill", LeftMiddle, new Vector2((BarSize.X - FillSize.X) / 2f, 1f), FillSize);
+        var fill = Image("progressBar", group, "intro/bar/fill", LeftMiddle, new Vector2((BarSize.X - FillSize.X) / 2f, TrackLift), FillSize);
         fill.RectTransform.Pivot = LeftMiddle;
         fill.Type = ImageType.Sliced;
         fill.RaycastTarget = false;
