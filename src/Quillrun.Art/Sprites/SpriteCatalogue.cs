@@ -25,6 +25,7 @@ public static class SpriteCatalogue
         all.AddRange(GameParts.Definitions());
         all.AddRange(Pickups.Definitions());
         all.AddRange(ItemEffects.Definitions());
+        all.AddRange(ConsentArt.Definitions());
         return all.AsReadOnly();
     }
 }
