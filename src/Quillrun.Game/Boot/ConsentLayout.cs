@@ -78,15 +78,15 @@ public static class ConsentLayout
 
     private static void BuildTermsPanel(RectTransform canvas, _Public_Terms terms)
     {
-        var (root, card) = Popup(TermsPanelName, canvas, new Vector2(920f, 900f));
+        var (root, card) = Popup(TermsPanelName, canvas, new Vector2(920f, 820f));
 
         Label("Title", card, "서비스 이용 동의", 60f, Top, new Vector2(0f, -105f), new Vector2(800f, 90f), Ink, bold: true);
-        Label("Guide", card, "게임을 시작하려면 아래 약관에 모두 동의해 주세요.", 38f, Top, new Vector2(0f, -200f), new Vector2(800f, 100f), SecondaryInk);
+        Label("Guide", card, "게임을 시작하려면 아래 약관에 동의해 주세요.", 36f, Top, new Vector2(0f, -190f), new Vector2(820f, 60f), SecondaryInk);
 
-        terms.Game_UI_Check_Term = Row("Row_Term", card, -330f, "[필수] 이용약관 동의", terms, isTerm: true, linkType: 0);
-        terms.Game_UI_Check_Privacy = Row("Row_Privacy", card, -480f, "[필수] 개인정보 처리방침 동의", terms, isTerm: false, linkType: 1);
+        terms.Game_UI_Check_Term = Row("Row_Term", card, -315f, "[필수] 이용약관 동의", terms, isTerm: true, linkType: 0);
+        terms.Game_UI_Check_Privacy = Row("Row_Privacy", card, -465f, "[필수] 개인정보 처리방침 동의", terms, isTerm: false, linkType: 1);
 
-        var confirm = Button("Game_UI_Terms_Confirm", card, "동의하고 시작하기", Bottom, new Vector2(0f, 140f), new Vector2(640f, 150f), Accept, Color.White);
+        var confirm = Button("Game_UI_Terms_Confirm", card, "동의하고 시작하기", Bottom, new Vector2(0f, 125f), new Vector2(640f, 150f), Accept, Color.White);
         confirm.OnClick = terms.CloseConsentUI;
         confirm.Interactable = false;
         terms.Game_UI_Terms_Confirm = confirm;
@@ -98,15 +98,15 @@ public static class ConsentLayout
 
     private static void BuildDialog(RectTransform canvas, _Public_Terms terms)
     {
-        var (root, card) = Popup(DialogName, canvas, new Vector2(920f, 1000f));
+        var (root, card) = Popup(DialogName, canvas, new Vector2(920f, 880f));
 
         var title = Label("Title", card, string.Empty, 56f, Top, new Vector2(0f, -105f), new Vector2(800f, 90f), Ink, bold: true);
-        var body = Label("Body", card, string.Empty, 36f, Top, new Vector2(0f, -460f), new Vector2(800f, 560f), SecondaryInk);
+        var body = Label("Body", card, string.Empty, 36f, Top, new Vector2(0f, -420f), new Vector2(800f, 480f), SecondaryInk);
         body.Alignment = TextAnchor.UpperLeft;
 
-        var refuse = Button("Button_Refuse", card, string.Empty, Bottom, new Vector2(-205f, 130f), new Vector2(380f, 140f), Neutral, NeutralInk);
+        var refuse = Button("Button_Refuse", card, string.Empty, Bottom, new Vector2(-205f, 120f), new Vector2(380f, 140f), Neutral, NeutralInk);
         refuse.OnClick = () => terms.SetGDPRStatus(false);
-        var allow = Button("Button_Allow", card, string.Empty, Bottom, new Vector2(205f, 130f), new Vector2(380f, 140f), Accept, Color.White);
+        var allow = Button("Button_Allow", card, string.Empty, Bottom, new Vector2(205f, 120f), new Vector2(380f, 140f), Accept, Color.White);
         allow.OnClick = () => terms.SetGDPRStatus(true);
 
         root.SceneObject.AddComponent(new ConsentDialogText
@@ -139,8 +139,8 @@ public static class ConsentLayout
     /// <summary>A row that toggles one answer: the box (its tick is returned) and caption, with a link to the document on the right.</summary>
     private static SceneObject Row(string name, RectTransform card, float y, string caption, _Public_Terms terms, bool isTerm, int linkType)
     {
-        var row = SceneBuilder.Element(name, card, Top, new Vector2(800f, 130f), new Vector2(0f, y));
-        var toggle = SceneBuilder.Image("Check", row, null, Left, new Vector2(310f, 0f), new Vector2(620f, 130f));
+        var row = SceneBuilder.Element(name, card, Top, new Vector2(820f, 130f), new Vector2(0f, y));
+        var toggle = SceneBuilder.Image("Check", row, null, Left, new Vector2(320f, 0f), new Vector2(640f, 130f));
         toggle.Color = RowFill;
         var button = toggle.SceneObject.AddComponent(new ConsentButton { Face = toggle, FaceColor = RowFill, DisabledFaceColor = RowFill });
         button.OnClick = () => terms.AgreeTerms(isTerm);
@@ -151,7 +151,7 @@ public static class ConsentLayout
         tick.RaycastTarget = false;
         tick.SceneObject.SetActive(false);
 
-        var text = Label("Caption", toggle.RectTransform, caption, 36f, Left, new Vector2(370f, 0f), new Vector2(500f, 120f), Ink);
+        var text = Label("Caption", toggle.RectTransform, caption, 36f, Left, new Vector2(375f, 0f), new Vector2(510f, 120f), Ink);
         text.Alignment = TextAnchor.MiddleLeft;
 
         var link = SceneBuilder.Image("Link", row, null, Right, new Vector2(-85f, 0f), new Vector2(170f, 130f));
@@ -248,13 +248,13 @@ public sealed class ConsentDialogText : Behaviour
             "To improve the game and show you ads that suit you, we would like to use:\n\n• records of how you play (analytics events)\n• ad personalisation\n\nIf you refuse, you can play just the same, and you can change your choice at any time in Options.",
             "Allow", "Refuse"),
         ("データの利用について",
-            "ゲームの改善と、あなたに合った広告の表示のために、次の情報を利用させていただきたいと考えています。\n\n・プレイの記録(分析イベント)\n・広告のパーソナライズ\n\n拒否しても、これまでどおりゲームを遊べます。選択はオプションからいつでも変更できます。",
+            "ゲームの改善と、あなたに合った広告の表示のために、次の情報を利用させていただきたいと考えています。\n\n・プレイの記録（分析イベント）\n・広告のパーソナライズ\n\n拒否しても、これまでどおりゲームを遊べます。選択はオプションからいつでも変更できます。",
             "許可する", "拒否する"),
         ("数据使用说明",
-            "为了改进游戏并向您展示更合适的广告,我们希望使用以下信息:\n\n• 游戏记录(分析事件)\n• 个性化广告\n\n即使拒绝,您也可以照常游戏,并可随时在选项中更改您的选择。",
+            "为了改进游戏并向您展示更合适的广告，我们希望使用以下信息：\n\n• 游戏记录（分析事件）\n• 个性化广告\n\n即使拒绝，您也可以照常游戏，并可随时在选项中更改您的选择。",
             "允许", "拒绝"),
         ("資料使用說明",
-            "為了改善遊戲並向您顯示更合適的廣告,我們希望使用以下資訊:\n\n• 遊戲記錄(分析事件)\n• 個人化廣告\n\n即使拒絕,您也可以照常遊戲,並可隨時在選項中變更您的選擇。",
+            "為了改善遊戲並向您顯示更合適的廣告，我們希望使用以下資訊：\n\n• 遊戲記錄（分析事件）\n• 個人化廣告\n\n即使拒絕，您也可以照常遊戲，並可隨時在選項中變更您的選擇。",
             "允許", "拒絕"),
     ];
 
