@@ -64,6 +64,7 @@ public class _Public_Terms : Behaviour
     public bool IsCompCheckConsent;
 
     private bool _clientFailed;
+    private Routine? _closing;
 
     /// <summary>The one instance in the current world, or null.</summary>
     public static _Public_Terms? Instance =>
@@ -152,7 +153,16 @@ public class _Public_Terms : Behaviour
         Game_UI_Terms?.SetActive(true);
     }
 
-    public void CloseConsentUI() => StartRoutine(CheckCloseConsentUI(), nameof(CheckCloseConsentUI));
+    /// <summary>Animates the panel away; a second tap while it goes changes nothing.</summary>
+    public void CloseConsentUI()
+    {
+        if (_closing is { IsRunning: true })
+        {
+            return;
+        }
+
+        _closing = StartRoutine(CheckCloseConsentUI(), nameof(CheckCloseConsentUI));
+    }
 
     /// <summary>While the panel shows: ticks follow the stored answers, the confirm button follows completeness.</summary>
     public void CheckConsentUI()

@@ -3,6 +3,7 @@ using Quillrun.Art.Sprites;
 using Quillrun.Engine;
 using Quillrun.Engine.Backend;
 using Quillrun.Engine.Objects;
+using Quillrun.Engine.Rendering;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Boot;
 using Quillrun.Game.Services;
@@ -15,9 +16,9 @@ namespace Quillrun.Game.Tests.Services;
 /// </summary>
 internal sealed class ConsentWorld : IDisposable
 {
-    public ConsentWorld(SystemLanguage language, bool rulesApply = false, bool testTerms = false, Action<PreferenceStoreSetup>? stored = null)
+    public ConsentWorld(SystemLanguage language, bool rulesApply = false, bool testTerms = false, Action<PreferenceStoreSetup>? stored = null, int screenHeight = 1920)
     {
-        H.World.Screen.Resize(1080, 1920);
+        H.World.Screen.Resize(1080, screenHeight);
         SpriteAtlas.RegisterSizes(H.World.Sprites);
         H.World.Application.SystemLanguage = language;
         stored?.Invoke(new PreferenceStoreSetup(H.World));
@@ -131,6 +132,11 @@ public sealed class ConsentTests
         w.Tap(w.Confirm.Transform);
         var animator = t.Game_UI_Terms_Ani!;
         Assert.True(animator.GetCurrentStateInfo(0).IsName(_Public_Terms.DisappearState));
+
+        // A second tap while the panel goes does not start the animation over.
+        var gone = animator.GetCurrentStateInfo(0).NormalizedTime;
+        w.Tap(w.Confirm.Transform);
+        Assert.True(animator.GetCurrentStateInfo(0).NormalizedTime > gone);
         Assert.True(w.Panel.ActiveSelf);
         Assert.Equal(0, w.Intro.Starts);
 
@@ -303,6 +309,75 @@ public sealed class ConsentTests
         w.H.Frames(10);
         Assert.True(w.Panel.ActiveSelf);
         Assert.Single(w.H.Log.Lines, l => l.Message.Contains("consent client failed", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(1920, 1f)]
+    [InlineData(2040, 1f)]
+    [InlineData(2052, 0f)]
+    [InlineData(2340, 0f)]
+    public void The_canvas_keeps_the_width_on_tall_screens_and_the_height_on_others(int height, float match)
+    {
+        using var w = new ConsentWorld(SystemLanguage.English, screenHeight: height);
+        w.H.Frames(1);
+        Assert.Equal(match, w.Terms.TermsCanvas!.MatchWidthOrHeight);
+    }
+
+    [Fact]
+    public void Every_text_reads_at_4_5_to_1_against_what_lies_under_it_in_every_state()
+    {
+        using var w = new ConsentWorld(SystemLanguage.Korean, testTerms: true);
+        w.H.Frames(2);
+        var texts = new List<UIText>();
+        w.Terms.SceneObject.GetComponentsInChildren(texts, includeInactive: true);
+        Assert.True(texts.Count >= 8);
+
+        foreach (var usable in new[] { false, true })
+        {
+            w.Confirm.Interactable = usable;
+            foreach (var text in texts)
+            {
+                Assert.NotEqual(string.Empty, text.Text);
+                var under = Background(text.Transform.Parent);
+                var ratio = Contrast(text.Color, under);
+                Assert.True(ratio >= 4.5, $"'{text.Text}' {text.Color} on {under}: {ratio:0.00}");
+            }
+        }
+    }
+
+    [Fact]
+    public void The_open_panel_allocates_nothing_per_frame()
+    {
+        using var w = new ConsentWorld(SystemLanguage.Korean, rulesApply: true);
+        w.H.Frames(30);
+        Assert.True(w.Panel.ActiveSelf);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        w.H.Frames(30);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>The nearest opaque picture above: its tint on the sprite's darkest shade (buttons go down to 228 of 255, cards to 246).</summary>
+    private static Color Background(Transform? t)
+    {
+        for (; t is not null; t = t.Parent)
+        {
+            if (t.SceneObject.GetComponent<UIImage>() is { Color.A: > 0.9f } image)
+            {
+                var shade = image.Sprite is null ? 1f : image.Sprite.Name.StartsWith("button/", StringComparison.Ordinal) ? 228f / 255f : 246f / 255f;
+                return new Color(image.Color.R * shade, image.Color.G * shade, image.Color.B * shade);
+            }
+        }
+
+        return Color.White;
+    }
+
+    private static double Contrast(Color a, Color b)
+    {
+        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
+        static double Luminance(Color c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
+        var (l1, l2) = (Luminance(a), Luminance(b));
+        return (Math.Max(l1, l2) + 0.05) / (Math.Min(l1, l2) + 0.05);
     }
 
     private sealed class ThrowingClient : IConsentClient
