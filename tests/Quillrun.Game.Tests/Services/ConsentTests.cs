@@ -10,98 +10,98 @@ using Quillrun.Game.Services;
 
 namespace Quillrun.Game.Tests.Services;
 
-/// <summary>
-/// The consent screens built on a headless 1080 × 1920 canvas, driven through their own buttons,
-/// with a package that says whether the rules apply and an intro that counts its starts.
-/// </summary>
-internal sealed class ConsentWorld : IDisposable
-{
-    public ConsentWorld(SystemLanguage language, bool rulesApply = false, bool testTerms = false, Action<PreferenceStoreSetup>? stored = null, int screenHeight = 1920)
-    {
-        H.World.Screen.Resize(1080, screenHeight);
-        SpriteAtlas.RegisterSizes(H.World.Sprites);
-        H.World.Application.SystemLanguage = language;
-        stored?.Invoke(new PreferenceStoreSetup(H.World));
-        Client = new FakeConsentClient(H.World) { ConsentRulesApply = rulesApply };
-        H.World.SetService<IConsentClient>(Client);
-        H.World.SetService<ILinkOpener>(Links);
-
-        var canvas = new SceneObject(H.World, "ConsentCanvas", null, rect: true);
-        canvas.AddComponent<Canvas>();
-        Terms = ConsentLayout.Build((RectTransform)canvas.Transform, new ConsentSettings { TestTerms = testTerms });
-        Terms.IntroClass = Intro;
-    }
-
-    public Harness H { get; } = new();
-
-    public FakeConsentClient Client { get; }
-
-    public CountingIntro Intro { get; } = new();
-
-    public RecordingLinks Links { get; } = new();
-
-    public _Public_Terms Terms { get; }
-
-    public SceneObject Panel => Terms.Game_UI_Terms!;
-
-    public SceneObject Dialog => Terms.GDPR_Dialog!;
-
-    public ConsentButton Confirm => Terms.Game_UI_Terms_Confirm!;
-
-    /// <summary>The toggle row around a tick: tick → box → row button.</summary>
-    public Transform BoxOf(SceneObject tick) => tick.Transform.Parent!.Parent!;
-
-    public Transform LinkOf(SceneObject tick) => BoxOf(tick).Parent!.Find("Link")!;
-
-    public void Tap(Transform element)
-    {
-        var p = element.Position;
-        var at = new Vector2(p.X, p.Y);
-        H.World.Input.SetPointer(0, true, at);
-        H.Frames(1);
-        H.World.Input.SetPointer(0, false, at);
-        H.Frames(1);
-    }
-
-    public void Dispose() => H.Dispose();
-}
-
-internal readonly record struct PreferenceStoreSetup(World World)
-{
-    public void Answers(int term, int privacy, int? gdpr)
-    {
-        World.Preferences.SetInt(_Public_Terms.TermKey, term);
-        World.Preferences.SetInt(_Public_Terms.PrivacyKey, privacy);
-        if (gdpr is { } g)
-        {
-            World.Preferences.SetInt(ConsentStore.GdprKey, g);
-        }
-    }
-}
-
-internal sealed class FakeConsentClient(World world) : IConsentClient
-{
-    public bool ConsentRulesApply { get; set; }
-
-    public int GetConsentState(string identifier) => ConsentStore.Read(world.Preferences, identifier);
-}
-
-internal sealed class CountingIntro : IIntroStarter
-{
-    public int Starts { get; private set; }
-
-    public void InitIntro() => Starts++;
-}
-
-internal sealed class RecordingLinks : ILinkOpener
-{
-    public List<string> Opened { get; } = [];
-
-    public void Open(string address) => Opened.Add(address);
-}
-
 public sealed class ConsentTests
 {
+    /// <summary>
+    /// The consent screens built on a headless 1080 × 1920 canvas, driven through their own buttons,
+    /// with a package that says whether the rules apply and an intro that counts its starts.
+    /// </summary>
+    private sealed class ConsentWorld : IDisposable
+    {
+        public ConsentWorld(SystemLanguage language, bool rulesApply = false, bool testTerms = false, Action<StoredAnswers>? stored = null, int screenHeight = 1920)
+        {
+            H.World.Screen.Resize(1080, screenHeight);
+            SpriteAtlas.RegisterSizes(H.World.Sprites);
+            H.World.Application.SystemLanguage = language;
+            stored?.Invoke(new StoredAnswers(H.World));
+            Client = new FakeConsentClient(H.World) { ConsentRulesApply = rulesApply };
+            H.World.SetService<IConsentClient>(Client);
+            H.World.SetService<ILinkOpener>(Links);
+
+            var canvas = new SceneObject(H.World, "ConsentCanvas", null, rect: true);
+            canvas.AddComponent<Canvas>();
+            Terms = ConsentLayout.Build((RectTransform)canvas.Transform, new ConsentSettings { TestTerms = testTerms });
+            Terms.IntroClass = Intro;
+        }
+
+        public Harness H { get; } = new();
+
+        public FakeConsentClient Client { get; }
+
+        public CountingIntro Intro { get; } = new();
+
+        public RecordingLinks Links { get; } = new();
+
+        public _Public_Terms Terms { get; }
+
+        public SceneObject Panel => Terms.Game_UI_Terms!;
+
+        public SceneObject Dialog => Terms.GDPR_Dialog!;
+
+        public ConsentButton Confirm => Terms.Game_UI_Terms_Confirm!;
+
+        /// <summary>The toggle row around a tick: tick → box → row button.</summary>
+        public Transform BoxOf(SceneObject tick) => tick.Transform.Parent!.Parent!;
+
+        public Transform LinkOf(SceneObject tick) => BoxOf(tick).Parent!.Find("Link")!;
+
+        public void Tap(Transform element)
+        {
+            var p = element.Position;
+            var at = new Vector2(p.X, p.Y);
+            H.World.Input.SetPointer(0, true, at);
+            H.Frames(1);
+            H.World.Input.SetPointer(0, false, at);
+            H.Frames(1);
+        }
+
+        public void Dispose() => H.Dispose();
+    }
+
+    private readonly record struct StoredAnswers(World World)
+    {
+        public void Answers(int term, int privacy, int? gdpr)
+        {
+            World.Preferences.SetInt(_Public_Terms.TermKey, term);
+            World.Preferences.SetInt(_Public_Terms.PrivacyKey, privacy);
+            if (gdpr is { } g)
+            {
+                World.Preferences.SetInt(ConsentStore.GdprKey, g);
+            }
+        }
+    }
+
+    private sealed class FakeConsentClient(World world) : IConsentClient
+    {
+        public bool ConsentRulesApply { get; set; }
+
+        public int GetConsentState(string identifier) => ConsentStore.Read(world.Preferences, identifier);
+    }
+
+    private sealed class CountingIntro : IIntroStarter
+    {
+        public int Starts { get; private set; }
+
+        public void InitIntro() => Starts++;
+    }
+
+    private sealed class RecordingLinks : ILinkOpener
+    {
+        public List<string> Opened { get; } = [];
+
+        public void Open(string address) => Opened.Add(address);
+    }
+
     [Fact]
     public void On_a_first_Korean_start_the_panel_opens_and_confirming_starts_the_intro_once_the_panel_has_gone()
     {
