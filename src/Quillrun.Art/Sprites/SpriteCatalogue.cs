@@ -26,6 +26,7 @@ public static class SpriteCatalogue
         all.AddRange(Pickups.Definitions());
         all.AddRange(ItemEffects.Definitions());
         all.AddRange(IntroArt.Definitions());
+        all.AddRange(ConsentArt.Definitions());
         return all.AsReadOnly();
     }
 }
