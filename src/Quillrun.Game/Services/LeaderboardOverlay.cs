@@ -131,7 +131,7 @@ public sealed class LeaderboardOverlay : Behaviour
             }
 
             var row = rows[i];
-            line.Name.Text = row.PlayerName.Length > NameChars ? row.PlayerName[..(NameChars - 1)] + "…" : row.PlayerName;
+            line.Name.Text = Shortened(row.PlayerName);
             line.Time.Text = FormatTime(row.Milliseconds);
             line.Date.Text = row.Date.ToString("yyyy-MM-dd", CultureInfo.InvariantCulture);
             if (best < 0 && localPlayerId is not null && string.Equals(row.PlayerId, localPlayerId, StringComparison.Ordinal))
@@ -149,6 +149,23 @@ public sealed class LeaderboardOverlay : Behaviour
             Highlight.RectTransform.AnchoredPosition = new Vector2(0f, FirstRowY - (best * RowHeight));
             SetBold(Rows[best], true);
         }
+    }
+
+    /// <summary>A name that would run into the time column ends in an ellipsis, never in half a character.</summary>
+    private static string Shortened(string name)
+    {
+        if (name.Length <= NameChars)
+        {
+            return name;
+        }
+
+        var cut = NameChars - 1;
+        if (char.IsHighSurrogate(name[cut - 1]))
+        {
+            cut--;
+        }
+
+        return name[..cut].TrimEnd() + "…";
     }
 
     private static void SetBold(Row line, bool bold)
