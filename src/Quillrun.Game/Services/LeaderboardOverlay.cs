@@ -32,7 +32,8 @@ public sealed class LeaderboardOverlay : Behaviour
     /// <summary>The darkest tone of the card's fill (its lower edge), the worst case behind a text.</summary>
     public static readonly Color CardShade = Color.FromBytes(246, 249, 250);
 
-    private const int NameChars = 14;
+    /// <summary>The room for a name, in Latin letters.</summary>
+    private const int NameWidth = 13;
     private const float RowHeight = 62f;
     private const float FirstRowY = -190f;
     private const float FontSize = 36f;
@@ -151,21 +152,30 @@ public sealed class LeaderboardOverlay : Behaviour
         }
     }
 
-    /// <summary>A name that would run into the time column ends in an ellipsis, never in half a character.</summary>
+    /// <summary>
+    /// A name that would run into the time column ends in an ellipsis, never in half a character.
+    /// Hangul, kana and Han characters are about twice as wide as Latin ones and count double.
+    /// </summary>
     private static string Shortened(string name)
     {
-        if (name.Length <= NameChars)
+        var width = 0;
+        var fits = 0;
+        for (var i = 0; i < name.Length; i++)
         {
-            return name;
+            var wide = name[i] >= '\u1100' ? 2 : 1;
+            if (char.IsLowSurrogate(name[i]))
+            {
+                wide = 0;
+            }
+
+            width += wide;
+            if (width <= NameWidth - 1 && (i + 1 >= name.Length || !char.IsLowSurrogate(name[i + 1])))
+            {
+                fits = i + 1;
+            }
         }
 
-        var cut = NameChars - 1;
-        if (char.IsHighSurrogate(name[cut - 1]))
-        {
-            cut--;
-        }
-
-        return name[..cut].TrimEnd() + "…";
+        return width <= NameWidth ? name : name[..fits].TrimEnd() + "…";
     }
 
     private static void SetBold(Row line, bool bold)
@@ -208,7 +218,7 @@ public sealed class LeaderboardOverlay : Behaviour
                 Root = line.SceneObject,
                 Rank = rank,
                 Name = Label("Name", line, Left, new Vector2(260f, 0f), new Vector2(280f, RowHeight), FontSize, TextAnchor.MiddleLeft),
-                Time = Label("Time", line, Left, new Vector2(540f, 0f), new Vector2(220f, RowHeight), FontSize, TextAnchor.MiddleRight),
+                Time = Label("Time", line, Left, new Vector2(525f, 0f), new Vector2(220f, RowHeight), FontSize, TextAnchor.MiddleRight),
                 Date = Label("Date", line, Left, new Vector2(765f, 0f), new Vector2(230f, RowHeight), FontSize, TextAnchor.MiddleRight),
             };
         }

@@ -184,7 +184,7 @@ public sealed class LeaderboardTests : IDisposable
     public void The_board_lists_the_best_twenty_and_marks_the_players_best_run_legibly()
     {
         var rows = Enumerable.Range(0, 25)
-            .Select(i => new LeaderboardRow(i is 2 or 6 ? "me" : "p" + i, i == 2 ? "Ada Lovelace of Ockham" : "Runner " + i, 3_723_456L - (i * 61_000L), new DateOnly(2026, 3, 4)))
+            .Select(i => new LeaderboardRow(i is 2 or 6 ? "me" : "p" + i, i switch { 1 => "김철수김철수김철수", 2 => "Ada Lovelace of Ockham", _ => "Runner " + i }, 3_723_456L - (i * 61_000L), new DateOnly(2026, 3, 4)))
             .ToList();
         rows[24] = rows[24] with { Milliseconds = 12_345L };
 
@@ -196,7 +196,7 @@ public sealed class LeaderboardTests : IDisposable
         Assert.False(overlay.Text_Empty!.SceneObject.ActiveSelf);
         Assert.Equal(("1", "1:02:03.45", "2026-03-04"), (overlay.Rows[0].Rank.Text, overlay.Rows[0].Time.Text, overlay.Rows[0].Date.Text));
         Assert.Equal(("20", "42:44.45"), (overlay.Rows[19].Rank.Text, overlay.Rows[19].Time.Text));
-        Assert.Equal("Ada Lovelace…", overlay.Rows[2].Name.Text);
+        Assert.Equal(("김철수김철수…", "Ada Lovelace…", "Runner 3"), (overlay.Rows[1].Name.Text, overlay.Rows[2].Name.Text, overlay.Rows[3].Name.Text));
 
         var band = overlay.Highlight!;
         Assert.True(band.SceneObject.ActiveSelf);
