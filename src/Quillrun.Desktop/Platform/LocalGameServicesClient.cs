@@ -202,7 +202,7 @@ internal sealed class LocalGameServicesClient : IGameServicesClient, IDisposable
                     }
                     catch (Exception e)
                     {
-                        _workLog.Error(LogTag + $"The leaderboard store failed ({e.GetType().Name}: {e.Message}); going on without that step.");
+                        _workLog.Error(LogTag + $"The leaderboard store failed ({e.GetType().Name}: {e.Message.ReplaceLineEndings(" ")}); going on without that step.");
                     }
                 },
                 CancellationToken.None,

@@ -246,5 +246,5 @@ public class _Manager_3_GooglePlay : _Singleton<_Manager_3_GooglePlay>
     }
 
     private void Fault(string what, Exception e) =>
-        World.Log.Error(LogTag + "The game-services client failed " + what + " (" + e.GetType().Name + ": " + e.Message + "); going on without it.");
+        World.Log.Error(LogTag + "The game-services client failed " + what + " (" + e.GetType().Name + ": " + e.Message.ReplaceLineEndings(" ") + "); going on without it.");
 }
