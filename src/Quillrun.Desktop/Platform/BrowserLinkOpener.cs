@@ -1,3 +1,4 @@
+using Quillrun.Game.Services;
 using System.Diagnostics;
 using Quillrun.Engine.Diagnostics;
 using Quillrun.Game.Boot;

@@ -13,7 +13,7 @@ namespace Quillrun.Game.Boot;
 /// scene built in the background behind a progress bar with a running arrow. The main scene takes
 /// over only once the bar is full.
 /// </summary>
-public sealed class _Init_4_Event_IntroScene : Behaviour
+public sealed class _Init_4_Event_IntroScene : Behaviour, IIntroStarter
 {
     /// <summary>Present once the logo sequence has been shown on this installation.</summary>
     public const string Key_Event_IntroScene = "Event_IntroScene";

@@ -1,3 +1,4 @@
+using Quillrun.Game.Services;
 using System.Collections;
 using Quillrun.Engine;
 using Quillrun.Engine.Animation;

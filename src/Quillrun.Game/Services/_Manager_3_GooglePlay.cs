@@ -191,9 +191,16 @@ public class _Manager_3_GooglePlay : _Singleton<_Manager_3_GooglePlay>
         return ms >= long.MaxValue ? long.MaxValue : (long)ms;
     }
 
-    // TODO(merge): route through _Manager_9_CheckInternet: _CheckConnection() when withPopup is
-    // false, _CheckConnection_withPopup() (which shows the offline popup) when it is true.
-    private static bool CheckConnection(bool withPopup) => Application.IsInternetReachable;
+    private static bool CheckConnection(bool withPopup)
+    {
+        var check = _Manager_9_CheckInternet._Instance;
+        if (check is null)
+        {
+            return Application.IsInternetReachable;
+        }
+
+        return withPopup ? check._CheckConnection_withPopup() : check._CheckConnection();
+    }
 
     private void BeginSignIn(IGameServicesClient client, Action<int> onStatus)
     {

@@ -1,4 +1,4 @@
-namespace Quillrun.Game.Boot;
+namespace Quillrun.Game.Services;
 
 /// <summary>The platform's way to open an external address, in the system's browser.</summary>
 public interface ILinkOpener
