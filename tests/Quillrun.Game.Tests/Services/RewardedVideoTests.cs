@@ -337,6 +337,20 @@ public sealed class RewardedVideoTests
     }
 
     [Fact]
+    public void A_video_the_simulated_client_holds_is_offered_again_after_the_network_comes_back()
+    {
+        using var w = new AdsWorld();
+        Assert.True(w.H.Until(() => w.Rewards.isAdVideoReady));
+        w.Online = false;
+        w.Rewards.VideoADLoad();
+        Assert.False(w.Rewards.isAdVideoReady);
+
+        w.Online = true;
+        Assert.True(w.H.Until(() => w.Rewards.isAdVideoReady, maxFrames: (int)(_Plugin_RewardAds.RetrySeconds * 60f) + 2));
+        Assert.False(w.Rewards.AdVideoLoadSW);
+    }
+
+    [Fact]
     public void A_second_showing_of_the_simulated_video_allocates_nothing_per_frame()
     {
         using var w = new AdsWorld(settings: new AdsSettings { ReelSeconds = 3f });

@@ -76,9 +76,16 @@ public sealed class SimulatedMediationClient : IAdMediationClient
             return;
         }
 
-        // One load of a unit at a time, as real clients keep it.
-        if (_loading == adUnitId || _loaded == adUnitId)
+        // One load of a unit at a time; the one in flight answers for both.
+        if (_loading == adUnitId)
         {
+            return;
+        }
+
+        // A video held already is reported again, so an asker that forgot it (offline) has it back.
+        if (_loaded == adUnitId)
+        {
+            _world.Post(() => RewardedAdLoaded?.Invoke(adUnitId));
             return;
         }
 
