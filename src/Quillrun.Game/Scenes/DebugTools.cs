@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Plugin;
 using Quillrun.Engine.Input;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Timing;
@@ -15,7 +16,7 @@ namespace Quillrun.Game.Scenes;
 /// Y four arrows standing still around it, I freezes every arrow, S a shield, P a potion, G a
 /// gold star beside the player, V the next visit at once (when the field is clear), O an ice ring
 /// at the player, K a laser across the field, L the pattern practice list, 1–6 switch to that
-/// theme and start a new game.
+/// theme and start a new game; R a rewarded video (offered for free stars), when one is loaded.
 /// </summary>
 public sealed class DebugTools : Behaviour
 {
@@ -29,6 +30,11 @@ public sealed class DebugTools : Behaviour
     protected override void Update()
     {
         var input = World.Input;
+        if (input.GetKeyDown(Key.R) && _Plugin_Ads.Instance?.RewardAds is { isAdVideoReady: true } ads)
+        {
+            ads.ADVideoCtrl(true, "FreeStar");
+        }
+
         var session = _Singleton<_Game_Data>._Instance;
         var player = session?.Player;
         if (session is null || player is null || !session.SceneObject.ActiveInHierarchy)
