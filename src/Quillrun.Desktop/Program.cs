@@ -14,6 +14,8 @@ using Quillrun.Engine.Diagnostics;
 using Quillrun.Engine.Storage;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
+using Quillrun.Game.Services;
+using Quillrun.Game.Services.Ads;
 using Quillrun.Game.Scenes;
 
 namespace Quillrun.Desktop;
@@ -161,7 +163,7 @@ internal static partial class Program
                 Sounds();
                 SpriteAtlas.RegisterSizes(world.Sprites);
                 Prepare();
-                world.Scenes.LoadScene(GameScenes.Main);
+                Boot(world, options, settings);
                 var frames = options.Frames ?? DefaultFrames;
                 var feeder = script is null ? null : new ScriptFeeder(script, options.FixedDt);
                 for (var i = 0; i < frames; i++)
@@ -180,7 +182,7 @@ internal static partial class Program
             }
             else
             {
-                exit = RunWindow(world, options, script, dataDir, launched, Sounds, Prepare);
+                exit = RunWindow(world, options, settings, script, dataDir, launched, Sounds, Prepare);
             }
         }
         finally
@@ -193,7 +195,7 @@ internal static partial class Program
         return exit;
     }
 
-    private static int RunWindow(World world, LaunchOptions options, InputScript? script, string dataDir, DateTime launched, Func<Task> sounds, Action prepare)
+    private static int RunWindow(World world, LaunchOptions options, GameSettings settings, InputScript? script, string dataDir, DateTime launched, Func<Task> sounds, Action prepare)
     {
         var host = new DesktopHost(world, options, script, dataDir, launched);
         var cache = Path.Combine(dataDir, CacheFolder);
@@ -253,17 +255,15 @@ internal static partial class Program
 
             prepare();
 
-            var loading = Stopwatch.StartNew();
-            world.Scenes.LoadScene(GameScenes.Main);
-            world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[PERF] Main scene built in {loading.Elapsed.TotalMilliseconds:0} ms."));
+            // Han characters take the shapes of the player's language where the system has them:
+            // the stored choice, else the device's, as the profile will decide.
+            text.HanLanguage = HanLanguage(world.Preferences.HasKey("UserLanguage")
+                ? _Data.FromLanguageIndex(world.Preferences.GetInt("UserLanguage"))
+                : world.Application.SystemLanguage);
 
-            using (world.MakeCurrent())
-            {
-                if (_Singleton<_Data>._Instance is { } data)
-                {
-                    text.HanLanguage = HanLanguage(data.UserLanguage);
-                }
-            }
+            var loading = Stopwatch.StartNew();
+            Boot(world, options, settings);
+            world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[PERF] {world.Scenes.ActiveScene.Name} scene built in {loading.Elapsed.TotalMilliseconds:0} ms."));
 
             var ran = host.Run(renderer, audio);
             world.AudioOutput = null;
@@ -276,7 +276,26 @@ internal static partial class Program
         }
     }
 
-    /// <summary>Han characters take the shapes of the player's language where the system has them.</summary>
+    /// <summary>
+    /// The first scene: the intro, which asks for consent where it is needed, shows the logo on a
+    /// first start and loads the game; or, with --skip-intro, the game at once.
+    /// </summary>
+    private static void Boot(World world, LaunchOptions options, GameSettings settings)
+    {
+        if (!options.SkipIntro)
+        {
+            world.Scenes.LoadScene(GameScenes.Intro);
+            return;
+        }
+
+        using (world.MakeCurrent())
+        {
+            AdsSetup.Build(world, settings.Ads);
+        }
+
+        world.Scenes.LoadScene(GameScenes.Main);
+    }
+
     private static string HanLanguage(SystemLanguage language) => language switch
     {
         SystemLanguage.Japanese => "ja",

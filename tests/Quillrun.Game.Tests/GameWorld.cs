@@ -40,6 +40,9 @@ internal sealed class GameWorld : IDisposable
         GameScenes.Define(H.World, options);
         H.World.Scenes.LoadScene(GameScenes.Main);
 
+        // As the video client's start-up would: events flow from the first frame.
+        _Singleton<_Manager_8_GoogleAnalytics>._Instance!.CheckFirebase();
+
         // The first frame runs the start steps.
         H.Frames(1);
     }

@@ -1,6 +1,7 @@
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Timing;
 using Quillrun.Game.Foundation;
+using Quillrun.Game.Services;
 using Quillrun.Game.Widgets;
 
 namespace Quillrun.Game.Gameplay;
@@ -37,8 +38,10 @@ public class _Game_Manager_1_Menu : _Singleton<_Game_Manager_1_Menu>
     public void _GameOver()
     {
         Menu_GameOver?.SetActive(true);
-
-        // The leaderboard report joins here once the game services exist.
+        if (data is not null)
+        {
+            _Singleton<_Manager_3_GooglePlay>._Instance?._3_Report_Time(data.timer_Game);
+        }
     }
 
     protected override void OnApplicationPause(bool paused)

@@ -4,6 +4,7 @@ using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Boot;
+using Quillrun.Game.Services.Ads;
 using Quillrun.Game.Widgets._ETC;
 
 namespace Quillrun.Game.Scenes;
@@ -29,5 +30,7 @@ public static class IntroScene
         termsObject.AddComponent<Canvas>();
         var terms = ConsentLayout.Build((RectTransform)termsObject.Transform, options.Settings.Consent);
         terms.IntroClass = intro;
+
+        AdsSetup.Build(world, options.Settings.Ads);
     }
 }

@@ -96,8 +96,9 @@ public static class MainScene
         new SceneObject("_Data").AddComponent<_Data>();
         new SceneObject("_Options").AddComponent(new LaunchTheme { Theme = options.Theme });
         _Manager_2_Sound.Build(world);
-        // Until the ad client's start-up completion starts it, the analytics check starts with the scene.
-        new SceneObject("_Manager_8_GoogleAnalytics").AddComponent<_Manager_8_GoogleAnalytics>().CheckFirebase();
+        new SceneObject("_Manager_8_GoogleAnalytics").AddComponent<_Manager_8_GoogleAnalytics>();
+        new SceneObject("_Manager_3_GooglePlay").AddComponent(new _Manager_3_GooglePlay { Leaderboard_Id = options.Settings.Leaderboard.Id, Enable_Destroy = true });
+        new SceneObject("_MainScene_1_Data").AddComponent(new _MainScene_1_Data { Enable_Destroy = true });
         yield return ++done / Steps;
 
         var camera = BuildCamera();

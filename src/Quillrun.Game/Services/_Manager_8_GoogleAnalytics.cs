@@ -30,6 +30,18 @@ public class _Manager_8_GoogleAnalytics : _Singleton<_Manager_8_GoogleAnalytics>
     /// <summary>The number format of the play record's averages; null: the device's.</summary>
     public CultureInfo? NumberCulture { get; set; }
 
+    /// <summary>
+    /// The video client may have started during the intro, before this scene existed; its
+    /// completion then found no one to start the check, so the check starts here.
+    /// </summary>
+    protected override void Start()
+    {
+        if (_Plugin._Plugin_Ads.Instance is { isAdReady: true })
+        {
+            CheckFirebase();
+        }
+    }
+
     /// <summary>Starts the client's dependency check; events flow once it has passed.</summary>
     public void CheckFirebase()
     {

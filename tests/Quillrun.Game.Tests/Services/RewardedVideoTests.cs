@@ -8,6 +8,7 @@ using Quillrun.Engine.Input;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
 using Quillrun.Engine.UI;
+using Quillrun.Game.Boot;
 using Quillrun.Game.Scenes;
 using Quillrun.Game.Services;
 using Quillrun.Game.Services.Ads;
@@ -30,7 +31,7 @@ public sealed class RewardedVideoTests
         Assert.Equal((0, 0), (client.Inits, client.Loads));
         Assert.False(w.Ads.isAdReady);
 
-        w.Consent.Done = true;
+        w.Consent.IsCompCheckConsent = true;
         w.H.Frames(1);
         Assert.Equal(1, client.Inits);
         Assert.Equal(0, client.Loads);
@@ -239,8 +240,6 @@ public sealed class RewardedVideoTests
         var client = new ScriptedClient();
         using (game.H.World.MakeCurrent())
         {
-            _Plugin_Ads.IsConsentComplete = AdsWorld.ConsentGate;
-            game.H.World.SetService(new ConsentFlag { Done = true });
             AdsSetup.Build(game.H.World, new AdsSettings(), client);
         }
 
@@ -396,28 +395,19 @@ public sealed class RewardedVideoTests
     }
 }
 
-/// <summary>The consent flow's answer, per world, for <see cref="_Plugin_Ads.IsConsentComplete"/>.</summary>
-internal sealed class ConsentFlag
-{
-    public bool Done { get; set; }
-}
-
 /// <summary>
 /// A headless world over a 1080 × 1920 screen with sprites by size, a game canvas, the advertising
 /// glue built as the host builds it, a switchable network and consent flag.
 /// </summary>
 internal sealed class AdsWorld : IDisposable
 {
-    /// <summary>Reads the current world's flag, so worlds side by side keep their own answer.</summary>
-    public static readonly Func<bool> ConsentGate = static () => World.CurrentOrNull?.GetService<ConsentFlag>()?.Done == true;
-
     public AdsWorld(ScriptedClient? client = null, AdsSettings? settings = null, bool consent = true)
     {
         SpriteAtlas.RegisterSizes(H.World.Sprites);
         H.World.Application.IsInternetReachable = () => Online;
-        Consent.Done = consent;
-        H.World.SetService(Consent);
-        _Plugin_Ads.IsConsentComplete = ConsentGate;
+        // A flow that waits on a data-protection answer nobody gives; the test settles it.
+        Consent = new SceneObject(H.World, "_Public_Terms", null).AddComponent(new _Public_Terms { IsTestTerms = true });
+        Consent.IsCompCheckConsent = consent;
         GameCanvas = new SceneObject(H.World, "Canvas", null, rect: true).AddComponent<Canvas>();
         Ads = AdsSetup.Build(H.World, settings ?? new AdsSettings { TestMode = true }, client);
         Rewards = Ads.RewardAds!;
@@ -427,7 +417,7 @@ internal sealed class AdsWorld : IDisposable
 
     public MemoryLogSink Log => H.Log;
 
-    public ConsentFlag Consent { get; } = new();
+    public _Public_Terms Consent { get; }
 
     public bool Online { get; set; } = true;
 

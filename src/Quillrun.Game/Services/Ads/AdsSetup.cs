@@ -13,7 +13,7 @@ public static class AdsSetup
     /// The persistent <see cref="_Plugin_Ads"/> with its <see cref="_Plugin_RewardAds"/>, set from
     /// <paramref name="settings"/>. The client is <paramref name="client"/>, else the one already
     /// registered, else a new <see cref="SimulatedMediationClient"/>; it is registered as the world's
-    /// <see cref="IAdMediationClient"/>. The client starts once <see cref="_Plugin_Ads.IsConsentComplete"/> answers true.
+    /// <see cref="IAdMediationClient"/>. The client starts once the consent flow has finished.
     /// </summary>
     public static _Plugin_Ads Build(World world, AdsSettings settings, IAdMediationClient? client = null)
     {

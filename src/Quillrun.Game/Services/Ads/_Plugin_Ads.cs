@@ -1,6 +1,8 @@
 using System.Collections;
 using Quillrun.Engine;
 using Quillrun.Engine.Objects;
+using Quillrun.Game.Boot;
+using Quillrun.Game.Services;
 using Quillrun.Game.Services.Ads;
 
 namespace _Plugin;
@@ -47,11 +49,10 @@ public class _Plugin_Ads : Behaviour
     }
 
     /// <summary>
-    /// Whether the first-start consent flow has finished; the client is not started before.
-    /// Answers false until the host points it at the consent flow's completion flag.
+    /// Whether the first-start consent flow has finished; the client is not started before. A run
+    /// without the flow (started straight into the game) has nothing to wait for.
     /// </summary>
-    /// <remarks>Wiring: <c>() =&gt; _Public_Terms.Instance?.IsCompCheckConsent == true</c>.</remarks>
-    public static Func<bool> IsConsentComplete { get; set; } = static () => false;
+    private static bool IsConsentComplete => _Public_Terms.Instance is not { } terms || terms.IsCompCheckConsent;
 
     /// <summary>The client, or null when the host registered none (nothing is then loaded or shown).</summary>
     internal IAdMediationClient? Client => World.GetService<IAdMediationClient>();
@@ -81,7 +82,7 @@ public class _Plugin_Ads : Behaviour
     private IEnumerator InitAds()
     {
         yield return null;
-        while (!IsConsentComplete())
+        while (!IsConsentComplete)
         {
             yield return null;
         }
@@ -119,8 +120,7 @@ public class _Plugin_Ads : Behaviour
 
         RewardAds?.RequestVideoAD();
 
-        // Wiring: the analytics availability check starts here once the analytics manager has it.
-        // _Manager_8_GoogleAnalytics._Instance?.CheckFirebase();
+        _Manager_8_GoogleAnalytics._Instance?.CheckFirebase();
     }
 
     private string[] AdUnits() => RewardAds is { } r && r.rewardedAdUnitId.Length > 0 ? [r.rewardedAdUnitId] : [];

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Quillrun.Engine;
 using Quillrun.Engine.Objects;
+using Quillrun.Game.Services;
 using Quillrun.Game.Services.Ads;
 
 namespace _Plugin;
@@ -388,6 +389,5 @@ public class _Plugin_RewardAds : Behaviour
     }
 
     /// <summary>Whether the device has any network.</summary>
-    /// <remarks>Wiring: becomes <c>_Manager_9_CheckInternet</c>'s <c>_CheckConnection()</c> once that manager exists.</remarks>
-    private static bool _CheckConnection() => Application.IsInternetReachable;
+    private static bool _CheckConnection() => _Manager_9_CheckInternet._Instance?._CheckConnection() ?? Application.IsInternetReachable;
 }
