@@ -4,6 +4,7 @@ using Quillrun.Engine.Timing;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay;
+using Quillrun.Game.Services;
 
 namespace Quillrun.Game.MainMenu;
 
@@ -42,6 +43,10 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
             Time.TimeScale = 1f;
             _SetJoysticPadOrder_2();
             _Singleton<_Manager_2_Sound>._Instance?.RunBGM_Game();
+            _Singleton<_Manager_8_GoogleAnalytics>._Instance?._LogEvent_Character_Play(false);
+
+            // The main screen signs the player in when it opens; until it exists, this does.
+            _Singleton<_Manager_3_GooglePlay>._Instance?._1_LogIn();
         }
     }
 
@@ -65,6 +70,7 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
         SetBlock(BlockScreen, true);
         timer_Fade = Time_Fade;
         _SetJoysticPadOrder_Last();
+        _Singleton<_Manager_8_GoogleAnalytics>._Instance?._LogEvent_Character_Play(false);
     }
 
     public void _Event_Touch_Disable() => SetBlock(BlockTouch, true);

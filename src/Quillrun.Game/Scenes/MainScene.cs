@@ -98,7 +98,6 @@ public static class MainScene
         _Manager_2_Sound.Build(world);
         new SceneObject("_Manager_8_GoogleAnalytics").AddComponent<_Manager_8_GoogleAnalytics>();
         new SceneObject("_Manager_3_GooglePlay").AddComponent(new _Manager_3_GooglePlay { Leaderboard_Id = options.Settings.Leaderboard.Id, Enable_Destroy = true });
-        new SceneObject("_MainScene_1_Data").AddComponent(new _MainScene_1_Data { Enable_Destroy = true });
         yield return ++done / Steps;
 
         var camera = BuildCamera();

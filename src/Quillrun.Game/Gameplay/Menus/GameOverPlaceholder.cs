@@ -2,6 +2,7 @@ using Quillrun.Engine.Objects;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.MainMenu;
+using Quillrun.Game.Services;
 using Quillrun.Game.Widgets;
 
 namespace Quillrun.Game.Gameplay.Menus;
@@ -61,6 +62,10 @@ public sealed class GameOverPlaceholder : Behaviour
         {
             _Singleton<_Data>._Instance?._RecordTime(session.timer_Game);
         }
+
+        var analytics = _Singleton<_Manager_8_GoogleAnalytics>._Instance;
+        analytics?._LogEvent("Play", "Gameover", "restart");
+        analytics?._LogEvent_Play_Record();
 
         _Singleton<_Main_Manager_1_Event>._Instance?.Restart();
         var sound = _Singleton<_Manager_2_Sound>._Instance;
