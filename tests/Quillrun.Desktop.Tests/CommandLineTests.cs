@@ -10,8 +10,8 @@ public sealed class CommandLineTests
     {
         using var dir = new TempDir();
 
-        var first = GameProcess.Run(new Dictionary<string, string?> { ["LANG"] = "ja_JP.UTF-8" }, "--headless", "--data-dir", dir.Path, "--frames", "3");
-        var second = GameProcess.Run(new Dictionary<string, string?> { ["LANG"] = "fr_FR.UTF-8" }, "--headless", "--data-dir", dir.Path, "--frames", "3");
+        var first = GameProcess.Run(new Dictionary<string, string?> { ["LANG"] = "ja_JP.UTF-8" }, "--headless", "--skip-intro", "--data-dir", dir.Path, "--frames", "3");
+        var second = GameProcess.Run(new Dictionary<string, string?> { ["LANG"] = "fr_FR.UTF-8" }, "--headless", "--skip-intro", "--data-dir", dir.Path, "--frames", "3");
 
         Assert.Equal(0, first.ExitCode);
         Assert.Contains("language Japanese", first.Stdout);

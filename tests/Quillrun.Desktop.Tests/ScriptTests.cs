@@ -264,7 +264,7 @@ public sealed class ScriptTests
         string Summary(string window)
         {
             var data = Path.Combine(dir.Path, window);
-            var run = GameProcess.RunWindowed(null, "--data-dir", data, "--mute", "--seed", "11", "--window", window, "--script", script);
+            var run = GameProcess.RunWindowed(null, "--data-dir", data, "--mute", "--skip-intro", "--seed", "11", "--window", window, "--script", script);
             Assert.True(run.ExitCode == 0, run.Stderr);
             return run.Stdout.Trim();
         }

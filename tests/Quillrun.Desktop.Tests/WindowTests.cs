@@ -86,8 +86,8 @@ public sealed class WindowTests
         // 100 reference units to the right is 0.4 of the pad's radius: the character walks 1.84 units.
         File.WriteAllText(script, "# steer right\nf5 down 540 1300\nf7 move 590 1300\nf9 move 640 1300\nf30 quit\n");
 
-        var first = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--frames", "20", "--screenshot", before);
-        var second = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--theme", "2", "--script", script, "--screenshot", after);
+        var first = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--skip-intro", "--frames", "20", "--screenshot", before);
+        var second = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--skip-intro", "--theme", "2", "--script", script, "--screenshot", after);
 
         Assert.True(first.ExitCode == 0, first.Stderr);
         Assert.True(second.ExitCode == 0, second.Stderr);
@@ -114,6 +114,53 @@ public sealed class WindowTests
         var log = File.ReadAllText(Path.Combine(dir.Path, "quillrun.log"));
         Assert.DoesNotContain("ERROR", log);
         Assert.Contains("[PERF] First frame", log);
+    }
+
+    [Fact]
+    public void A_first_start_shows_the_logo_then_the_bar_then_the_field_and_a_second_goes_straight_to_the_bar()
+    {
+        using var dir = new TempDir();
+        var logo = Path.Combine(dir.Path, "logo.png");
+        var field = Path.Combine(dir.Path, "field.png");
+        var log = Path.Combine(dir.Path, "quillrun.log");
+
+        // 2 s in, the logo's top part is up on the backdrop.
+        var first = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--frames", "120", "--screenshot", logo);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        var firstLog = File.ReadAllText(log);
+        Assert.Contains("[INTRO] First start: the logo sequence.", firstLog);
+        Assert.DoesNotContain("[INTRO] Loading", firstLog);
+        using (var shot = SKBitmap.Decode(logo))
+        {
+            Assert.True(Distance(ScreenPatch(shot, 270, 480 - 190), ScreenPatch(shot, 30, 900)) > 60, "the logo shows over the backdrop");
+        }
+
+        // That start was cut short in the logo, which still counts: this one goes straight to the bar.
+        var second = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--frames", "150", "--screenshot", field);
+        Assert.True(second.ExitCode == 0, second.Stderr);
+        var secondLog = File.ReadAllText(log);
+        Assert.DoesNotContain("First start", secondLog);
+        var loading = secondLog.IndexOf("[INTRO] Loading '_2_Main'.", StringComparison.Ordinal);
+        var switching = secondLog.IndexOf("[INTRO] '_2_Main' is loaded and the bar is full: switching.", StringComparison.Ordinal);
+        Assert.True(loading >= 0 && switching > loading, secondLog);
+        Assert.DoesNotContain("ERROR", secondLog);
+        using (var shot = SKBitmap.Decode(field))
+        {
+            var (x, y) = FieldPoint(0f, SampleBelowCentre);
+            Assert.Equal(0, NearestTheme(ScreenPatch(shot, x, y)));
+        }
+    }
+
+    [Fact]
+    public void Where_the_data_protection_rules_apply_the_intro_waits_for_an_answer()
+    {
+        using var dir = new TempDir();
+        var run = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--consent", "apply", "--frames", "90");
+
+        Assert.True(run.ExitCode == 0, run.Stderr);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "quillrun.log"));
+        Assert.DoesNotContain("[INTRO]", log);
+        Assert.Contains("no profile", run.Stdout);
     }
 
     [Fact]

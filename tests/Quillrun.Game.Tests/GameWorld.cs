@@ -43,8 +43,9 @@ internal sealed class GameWorld : IDisposable
         // As the video client's start-up would: events flow from the first frame.
         _Singleton<_Manager_8_GoogleAnalytics>._Instance!.CheckFirebase();
 
-        // The first frame runs the start steps.
+        // The first frame runs the start steps; the game's start reports are not what tests look at.
         H.Frames(1);
+        Analytics.Events.Clear();
     }
 
     public Harness H { get; }

@@ -28,6 +28,7 @@ internal static class Icons
         yield return Glyph("icon/close", Close);
         yield return Glyph("icon/home", Home);
         yield return Glyph("icon/restart", Restart);
+        yield return Glyph("icon/ranking", Ranking);
     }
 
     private static SpriteDefinition Glyph(string name, Func<SKPath> shape) =>
@@ -69,6 +70,20 @@ internal static class Icons
         door.AddRoundRect(new SKRect(41, 54, 55, 77), 5f, 5f);
         using var house = roof.Op(walls, SKPathOp.Union);
         return house.Op(door, SKPathOp.Difference);
+    }
+
+    // A podium of three steps, the winner's in the middle, with a notch on each for its place.
+    private static SKPath Ranking()
+    {
+        using var podium = new SKPath();
+        podium.AddRoundRect(new SKRect(36, 22, 60, 78), 5f, 5f);
+        podium.AddRoundRect(new SKRect(12, 42, 34, 78), 5f, 5f);
+        podium.AddRoundRect(new SKRect(62, 52, 84, 78), 5f, 5f);
+        using var marks = new SKPath();
+        marks.AddRoundRect(new SKRect(45, 30, 51, 44), 3f, 3f);
+        marks.AddRoundRect(new SKRect(20, 50, 26, 60), 3f, 3f);
+        marks.AddRoundRect(new SKRect(70, 60, 76, 68), 3f, 3f);
+        return podium.Op(marks, SKPathOp.Difference);
     }
 
     private static SKPath Restart()

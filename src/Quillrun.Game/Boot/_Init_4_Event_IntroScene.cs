@@ -79,6 +79,7 @@ public sealed class _Init_4_Event_IntroScene : Behaviour, IIntroStarter
 
         // Written first, so a start cut short by quitting mid-sequence never shows it again.
         preferences.SetInt(Key_Event_IntroScene, 0);
+        World.Log.Info("[INTRO] First start: the logo sequence.");
         StopRoutine(nameof(Coroutine_Event_IntroScene));
         _sequence = StartRoutine(Coroutine_Event_IntroScene(), nameof(Coroutine_Event_IntroScene));
     }
@@ -125,6 +126,7 @@ public sealed class _Init_4_Event_IntroScene : Behaviour, IIntroStarter
         SetActive(arrow?.SceneObject);
         var operation = World.Scenes.LoadSceneAsync(nextScene);
         operation.AllowSceneActivation = false;
+        World.Log.Info($"[INTRO] Loading '{nextScene}'.");
         _timerEase = 0f;
         _timerAnimation = 0f;
 
@@ -149,9 +151,10 @@ public sealed class _Init_4_Event_IntroScene : Behaviour, IIntroStarter
                 // The ease timer keeps running from here, so the bar is full within a second.
                 var x = Ease(1f, t);
                 PlaceArrow();
-                if (x == 1f)
+                if (x == 1f && !operation.AllowSceneActivation)
                 {
                     operation.AllowSceneActivation = true;
+                    World.Log.Info($"[INTRO] '{nextScene}' is loaded and the bar is full: switching.");
                 }
             }
             else

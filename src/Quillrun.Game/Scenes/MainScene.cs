@@ -588,8 +588,10 @@ public static class MainScene
         screen.Timer_High = best;
         var crown = Image("Icon_Best", panel.Transform, "icon/star", Top, new Vector2(-170f, -225f), new Vector2(72f, 72f));
         crown.RaycastTarget = false;
-        screen.Button_Restart = WidgetFactory.CircleButton(panel.Transform, "Button_Restart", "button/round", "icon/restart", new Vector2(0.5f, 0f), new Vector2(0f, 125f), 180f);
+        screen.Button_Restart = WidgetFactory.CircleButton(panel.Transform, "Button_Restart", "button/round", "icon/restart", new Vector2(0.5f, 0f), new Vector2(-110f, 125f), 180f);
         ThemeTinted(screen.Button_Restart.Icon);
+        screen.Button_Ranking = WidgetFactory.CircleButton(panel.Transform, "Button_Ranking", "button/round", "icon/ranking", new Vector2(0.5f, 0f), new Vector2(110f, 125f), 180f);
+        ThemeTinted(screen.Button_Ranking.Icon);
         return root.SceneObject;
     }
 

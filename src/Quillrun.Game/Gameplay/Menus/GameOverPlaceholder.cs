@@ -9,11 +9,12 @@ namespace Quillrun.Game.Gameplay.Menus;
 
 /// <summary>
 /// A plain end-of-run panel until the full result screen exists: it records the run (best time,
-/// play time) as the result screen does, shows the run's and the best time and starts a new game on a tap.
+/// play time) as the result screen does, shows the run's and the best time, opens the ranking and starts a new game on a tap.
 /// </summary>
 public sealed class GameOverPlaceholder : Behaviour
 {
     public _Button? Button_Restart;
+    public _Button? Button_Ranking;
     public _Timer? Timer_Last;
     public _Timer? Timer_High;
 
@@ -52,6 +53,13 @@ public sealed class GameOverPlaceholder : Behaviour
 
     protected override void Update()
     {
+        if (Button_Ranking is not null && Button_Ranking._CheckTouch())
+        {
+            _Singleton<_Manager_8_GoogleAnalytics>._Instance?._LogEvent("Play", "Gameover", "leaderboard");
+            _Singleton<_Manager_3_GooglePlay>._Instance?._4_Show_Leaderboard();
+            return;
+        }
+
         if (Button_Restart is null || !Button_Restart._CheckTouch())
         {
             return;
