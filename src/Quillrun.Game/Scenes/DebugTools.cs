@@ -8,6 +8,7 @@ using Quillrun.Game.Gameplay;
 using Quillrun.Game.Gameplay.Arrow;
 using Quillrun.Game.Gameplay.Item;
 using Quillrun.Game.MainMenu;
+using Quillrun.Game.Services;
 
 namespace Quillrun.Game.Scenes;
 
@@ -16,7 +17,8 @@ namespace Quillrun.Game.Scenes;
 /// Y four arrows standing still around it, I freezes every arrow, S a shield, P a potion, G a
 /// gold star beside the player, V the next visit at once (when the field is clear), O an ice ring
 /// at the player, K a laser across the field, L the pattern practice list, 1–6 switch to that
-/// theme and start a new game; R a rewarded video (offered for free stars), when one is loaded.
+/// theme and start a new game; R a rewarded video (offered for free stars), when one is loaded;
+/// B the leaderboard.
 /// </summary>
 public sealed class DebugTools : Behaviour
 {
@@ -33,6 +35,11 @@ public sealed class DebugTools : Behaviour
         if (input.GetKeyDown(Key.R) && _Plugin_Ads.Instance?.RewardAds is { isAdVideoReady: true } ads)
         {
             ads.ADVideoCtrl(true, "FreeStar");
+        }
+
+        if (input.GetKeyDown(Key.B))
+        {
+            _Singleton<_Manager_3_GooglePlay>._Instance?._4_Show_Leaderboard();
         }
 
         var session = _Singleton<_Game_Data>._Instance;
