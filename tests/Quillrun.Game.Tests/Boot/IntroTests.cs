@@ -132,6 +132,31 @@ public sealed class IntroTests
     }
 
     [Fact]
+    public void A_load_built_over_many_frames_fills_the_bar_behind_its_progress_and_is_full_within_a_second_of_the_end()
+    {
+        using var w = new IntroWorld(new IntroStore(), loaded: true, mainSteps: 40);
+        w.Intro.InitIntro();
+        var bar = w.Intro.progressBar!.Transform;
+        var previous = 0f;
+        var rose = 0;
+        for (var frame = 0; !w.MainIsActive; frame++)
+        {
+            Assert.True(frame < 300, "the main scene never came");
+            w.H.Frames(1);
+            var x = bar.LocalScale.X;
+            Assert.InRange(x, previous, 1f);
+            rose += x > previous && w.MainBuilds > 0 && w.H.World.Clock.FrameCount <= w.BuiltOnFrame ? 1 : 0;
+            previous = x;
+        }
+
+        // The bar moved while the scene was still being built, not only once it was done.
+        Assert.True(rose > 20, $"the bar rose on only {rose} of the build's frames");
+        Assert.Equal(1f, bar.LocalScale.X);
+        Assert.InRange(w.H.World.Clock.FrameCount - w.BuiltOnFrame, 1, 62);
+        Assert.NotNull(w.H.World.Find("Main_Part_40"));
+    }
+
+    [Fact]
     public void The_bar_group_frame_arrow_and_caption_wait_hidden_and_the_pictures_start_transparent()
     {
         using var w = new IntroWorld(new IntroStore());
@@ -154,7 +179,8 @@ internal sealed class IntroWorld : IDisposable
 {
     private const string IntroScene = "_1_Intro";
 
-    public IntroWorld(PreferenceStore store, float step = Harness.DefaultStep, bool loaded = false)
+    /// <param name="mainSteps">Above 0: the stand-in main scene is built in that many steps, one a frame.</param>
+    public IntroWorld(PreferenceStore store, float step = Harness.DefaultStep, bool loaded = false, int mainSteps = 0)
     {
         if (loaded)
         {
@@ -170,12 +196,20 @@ internal sealed class IntroWorld : IDisposable
             canvas.AddComponent<Canvas>();
             Intro = IntroLayout.Build((RectTransform)canvas.Transform);
         });
-        H.World.Scenes.Define(GameScenes.Main, _ =>
+        if (mainSteps > 0)
         {
-            MainBuilds++;
-            BuiltOnFrame = H.World.Clock.FrameCount;
-            new SceneObject(H.World, "Main_StandIn").AddComponent<Canvas>();
-        });
+            H.World.Scenes.DefineInSteps(GameScenes.Main, _ => MainInSteps(mainSteps));
+        }
+        else
+        {
+            H.World.Scenes.Define(GameScenes.Main, _ =>
+            {
+                MainBuilds++;
+                BuiltOnFrame = H.World.Clock.FrameCount;
+                new SceneObject(H.World, "Main_StandIn").AddComponent<Canvas>();
+            });
+        }
+
         H.World.Scenes.LoadScene(IntroScene);
 
         // The first frame runs the start steps.
@@ -183,6 +217,17 @@ internal sealed class IntroWorld : IDisposable
     }
 
     public Harness H { get; }
+
+    private IEnumerable<float> MainInSteps(int steps)
+    {
+        MainBuilds++;
+        for (var i = 1; i <= steps; i++)
+        {
+            new SceneObject(H.World, $"Main_Part_{i}");
+            BuiltOnFrame = H.World.Clock.FrameCount;
+            yield return (float)i / steps;
+        }
+    }
 
     public _Init_4_Event_IntroScene Intro { get; private set; } = null!;
 
