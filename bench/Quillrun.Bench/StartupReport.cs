@@ -43,10 +43,16 @@ public static partial class StartupReport
         output.WriteLine("|---|---|---|---|---|---|---|---|");
         try
         {
-            string[] window = ["--data-dir", data.FullName, "--frames", $"{WindowFrames}", "--seed", $"{Seed}"];
+            // Straight into the game, as the figures before the intro were taken; then a later start
+            // as a player has it: the intro's bar (its first frame) loading the game behind it.
+            string[] window = ["--data-dir", data.FullName, "--skip-intro", "--frames", $"{WindowFrames}", "--seed", $"{Seed}"];
             Row(output, "cold window", Launch(exe, window, xvfb, data.FullName), ColdFirstFrameTargetMs, WindowRssTargetMb);
             Row(output, "warm window", Launch(exe, window, xvfb, data.FullName), WarmFirstFrameTargetMs, WindowRssTargetMb);
-            string[] headless = ["--data-dir", data.FullName, "--headless", "--frames", $"{HeadlessFrames}", "--seed", $"{Seed}"];
+            // A headless first start plays the logo once, so the window's start is a later one.
+            Launch(exe, ["--data-dir", data.FullName, "--headless", "--frames", "600", "--seed", $"{Seed}"], null, data.FullName);
+            string[] later = ["--data-dir", data.FullName, "--frames", $"{WindowFrames}", "--seed", $"{Seed}"];
+            Row(output, "warm window, intro", Launch(exe, later, xvfb, data.FullName), WarmFirstFrameTargetMs, WindowRssTargetMb);
+            string[] headless = ["--data-dir", data.FullName, "--headless", "--skip-intro", "--frames", $"{HeadlessFrames}", "--seed", $"{Seed}"];
             Row(output, "headless", Launch(exe, headless, null, data.FullName), null, HeadlessRssTargetMb);
         }
         finally

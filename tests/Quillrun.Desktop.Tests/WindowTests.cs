@@ -122,30 +122,45 @@ public sealed class WindowTests
         using var dir = new TempDir();
         var logo = Path.Combine(dir.Path, "logo.png");
         var field = Path.Combine(dir.Path, "field.png");
-        var log = Path.Combine(dir.Path, "quillrun.log");
+        var first = Path.Combine(dir.Path, "first");
+        var log = Path.Combine(first, "quillrun.log");
 
-        // 2 s in, the logo's top part is up on the backdrop.
-        var first = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--frames", "120", "--screenshot", logo);
-        Assert.True(first.ExitCode == 0, first.Stderr);
-        var firstLog = File.ReadAllText(log);
-        Assert.Contains("[INTRO] First start: the logo sequence.", firstLog);
-        Assert.DoesNotContain("[INTRO] Loading", firstLog);
+        // 2 s into a first start the logo's top part is up on the backdrop.
+        var early = GameProcess.RunWindowed(null, "--data-dir", Path.Combine(dir.Path, "early"), "--window", "540x960", "--mute", "--frames", "120", "--screenshot", logo);
+        Assert.True(early.ExitCode == 0, early.Stderr);
         using (var shot = SKBitmap.Decode(logo))
         {
             Assert.True(Distance(ScreenPatch(shot, 270, 480 - 190), ScreenPatch(shot, 30, 900)) > 60, "the logo shows over the backdrop");
         }
 
-        // That start was cut short in the logo, which still counts: this one goes straight to the bar.
-        var second = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--frames", "150", "--screenshot", field);
+        // The whole first start: about 9 s of logo, then the bar, then the field.
+        var whole = GameProcess.RunWindowed(null, "--data-dir", first, "--window", "540x960", "--mute", "--frames", "720", "--screenshot", field);
+        Assert.True(whole.ExitCode == 0, whole.Stderr);
+        AssertInOrder(File.ReadAllText(log), "[INTRO] First start: the logo sequence.", "[INTRO] Loading '_2_Main'.", "[INTRO] '_2_Main' is loaded and the bar is full: switching.");
+        AssertField(field);
+
+        var second = GameProcess.RunWindowed(null, "--data-dir", first, "--window", "540x960", "--mute", "--frames", "150", "--screenshot", field);
         Assert.True(second.ExitCode == 0, second.Stderr);
         var secondLog = File.ReadAllText(log);
         Assert.DoesNotContain("First start", secondLog);
-        var loading = secondLog.IndexOf("[INTRO] Loading '_2_Main'.", StringComparison.Ordinal);
-        var switching = secondLog.IndexOf("[INTRO] '_2_Main' is loaded and the bar is full: switching.", StringComparison.Ordinal);
-        Assert.True(loading >= 0 && switching > loading, secondLog);
+        AssertInOrder(secondLog, "[INTRO] Loading '_2_Main'.", "[INTRO] '_2_Main' is loaded and the bar is full: switching.");
         Assert.DoesNotContain("ERROR", secondLog);
-        using (var shot = SKBitmap.Decode(field))
+        AssertField(field);
+
+        static void AssertInOrder(string text, params string[] lines)
         {
+            var at = -1;
+            foreach (var line in lines)
+            {
+                var next = text.IndexOf(line, StringComparison.Ordinal);
+                Assert.True(next > at, $"'{line}' missing or out of order in:\n{text}");
+                at = next;
+            }
+        }
+
+        static void AssertField(string path)
+        {
+            using var shot = SKBitmap.Decode(path);
             var (x, y) = FieldPoint(0f, SampleBelowCentre);
             Assert.Equal(0, NearestTheme(ScreenPatch(shot, x, y)));
         }
