@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Quillrun.Art.Sprites;
 using Quillrun.Desktop.Platform;
 using Quillrun.Engine.Backend;
@@ -87,6 +88,30 @@ public sealed class LeaderboardStoreTests : IDisposable
         using var prefsAgain = SqlitePreferenceStore.Open(prefsPath, new EngineLog());
         Assert.Equal(321, prefsAgain.GetInt("Number_Star", 0));
         Assert.Single(_lines.Lines);
+    }
+
+    // A FIFO at the board's path was handed to SQLite, which blocked the worker reading it.
+    [Fact]
+    public async Task A_fifo_at_the_path_is_left_alone_with_one_warning_and_runs_are_kept_in_memory()
+    {
+        using (var mkfifo = Process.Start("mkfifo", [DbPath]))
+        {
+            mkfifo.WaitForExit();
+            Assert.Equal(0, mkfifo.ExitCode);
+        }
+
+        // Read as a database the FIFO never answers: time out instead of hanging the run.
+        using var store = await Task.Run(() => LeaderboardStore.Open(DbPath, _log)).WaitAsync(TimeSpan.FromSeconds(30));
+
+        Assert.False(store.IsPersistent);
+        Assert.Null(store.MovedAsidePath);
+        var line = Assert.Single(_lines.Lines);
+        Assert.Equal(LogLevel.Warning, line.Level);
+        Assert.StartsWith("[LEADERBOARD] ", line.Message, StringComparison.Ordinal);
+        Assert.Contains($"'{DbPath}' is not a regular file (a FIFO)", line.Message, StringComparison.Ordinal);
+        Assert.True(store.Add(new StoredRun(Board, "me", "Ada", 4321L, Noon)));
+        Assert.Equal(4321L, Assert.Single(store.Best(Board, 20)).Milliseconds);
+        Assert.Equal([DbPath], Directory.GetFileSystemEntries(_dir.FullName));
     }
 
     [Theory]

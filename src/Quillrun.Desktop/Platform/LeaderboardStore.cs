@@ -1,6 +1,7 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Quillrun.Engine.Diagnostics;
+using Quillrun.Engine.Storage;
 
 namespace Quillrun.Desktop.Platform;
 
@@ -15,7 +16,8 @@ internal readonly record struct StoredRun(string LeaderboardId, string PlayerId,
 /// Opening follows the profile store: only a file its own bytes prove unusable (damaged, not a
 /// database, a runs table of another shape) is renamed aside with its companions, before anything
 /// writes to it, and a fresh file takes its place. Any other failure (a lock, a full disk, no
-/// access) leaves the file as it is and keeps this session's runs in memory.
+/// access, a path or companion that is not a regular file) leaves the file as it is and keeps this
+/// session's runs in memory.
 /// </remarks>
 internal sealed class LeaderboardStore : IDisposable
 {
@@ -24,8 +26,6 @@ internal sealed class LeaderboardStore : IDisposable
     private const string LogTag = "[LEADERBOARD] ";
     private const string Columns = "leaderboard,milliseconds,player_id,player_name,recorded_utc";
     private const int BusyTimeoutSeconds = 3;
-
-    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
 
     private readonly EngineLog _log;
     private SqliteConnection? _connection;
@@ -50,6 +50,17 @@ internal sealed class LeaderboardStore : IDisposable
     public static LeaderboardStore Open(string path, EngineLog log, Func<DateTime>? utcNow = null)
     {
         var store = new LeaderboardStore(Path.GetFullPath(path), log);
+        // A FIFO would block the worker at open, and a link would have SQLite write beside its target.
+        if (SqliteFiles.FindOddEntry(store.FilePath) is { } odd)
+        {
+            log.Warning(LogTag + (odd.IsCompanion
+                ? $"'{odd.Path}' beside the leaderboard file is not a regular file ({odd.What}); everything is left as it is " +
+                    "and this session's runs are kept in memory only."
+                : $"Leaderboard file '{store.FilePath}' is not a regular file ({odd.What}); it is left alone and " +
+                    "this session's runs are kept in memory only."));
+            return store.InMemory();
+        }
+
         var first = store.TryConnect(persistent: true);
         if (first.Kind == Outcome.Opened)
         {
@@ -65,12 +76,12 @@ internal sealed class LeaderboardStore : IDisposable
 
         try
         {
-            store.MovedAsidePath = MoveAside(store.FilePath, (utcNow ?? (static () => DateTime.UtcNow))());
+            store.MovedAsidePath = SqliteFiles.MoveAside(store.FilePath, (utcNow ?? (static () => DateTime.UtcNow))());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Error(LogTag + $"Leaderboard file '{store.FilePath}' is unusable ({first.Reason}) and could not be moved aside " +
-                $"({Describe(ex)}); this session's runs are kept in memory only.");
+                $"({SqliteFiles.Describe(ex)}); this session's runs are kept in memory only.");
             return store.InMemory();
         }
 
@@ -107,7 +118,7 @@ internal sealed class LeaderboardStore : IDisposable
         }
         catch (SqliteException ex)
         {
-            _log.Warning(LogTag + $"Could not keep a run of {run.Milliseconds} ms ({Describe(ex)}); it is not on the board.");
+            _log.Warning(LogTag + $"Could not keep a run of {run.Milliseconds} ms ({SqliteFiles.Describe(ex)}); it is not on the board.");
             return false;
         }
     }
@@ -134,7 +145,7 @@ internal sealed class LeaderboardStore : IDisposable
         }
         catch (SqliteException ex)
         {
-            _log.Warning(LogTag + $"Could not read the leaderboard ({Describe(ex)}); showing what was read.");
+            _log.Warning(LogTag + $"Could not read the leaderboard ({SqliteFiles.Describe(ex)}); showing what was read.");
         }
 
         return runs;
@@ -182,15 +193,15 @@ internal sealed class LeaderboardStore : IDisposable
         {
             connection.Open();
             // Until the file proves sound nothing may write to it, not even the checkpoint at close.
-            SetCheckpointOnClose(connection, false);
-            Exec(connection, "PRAGMA busy_timeout = " + (BusyTimeoutSeconds * 1000).ToString(CultureInfo.InvariantCulture));
-            var check = Scalar(connection, "PRAGMA quick_check");
+            SqliteFiles.SetCheckpointOnClose(connection, false);
+            SqliteFiles.Exec(connection, "PRAGMA busy_timeout = " + (BusyTimeoutSeconds * 1000).ToString(CultureInfo.InvariantCulture));
+            var check = SqliteFiles.Scalar(connection, "PRAGMA quick_check");
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
                 throw new InvalidDataException("integrity check failed: " + check);
             }
 
-            var columns = Scalar(connection, "SELECT group_concat(lower(name)) FROM (SELECT name FROM pragma_table_info('runs') ORDER BY name)");
+            var columns = SqliteFiles.Scalar(connection, "SELECT group_concat(lower(name)) FROM (SELECT name FROM pragma_table_info('runs') ORDER BY name)");
             if (columns.Length > 0 && !string.Equals(columns, Columns, StringComparison.Ordinal))
             {
                 throw new InvalidDataException("wrong schema: the runs table has columns " + columns);
@@ -199,15 +210,15 @@ internal sealed class LeaderboardStore : IDisposable
             validated = true;
             if (persistent)
             {
-                Scalar(connection, "PRAGMA journal_mode = WAL");
-                Exec(connection, "PRAGMA synchronous = NORMAL");
+                SqliteFiles.Scalar(connection, "PRAGMA journal_mode = WAL");
+                SqliteFiles.Exec(connection, "PRAGMA synchronous = NORMAL");
             }
 
-            Exec(connection,
+            SqliteFiles.Exec(connection,
                 "CREATE TABLE IF NOT EXISTS runs (leaderboard TEXT NOT NULL, player_id TEXT NOT NULL, player_name TEXT NOT NULL, " +
                 "milliseconds INTEGER NOT NULL, recorded_utc INTEGER NOT NULL)");
-            Exec(connection, "CREATE INDEX IF NOT EXISTS runs_best ON runs (leaderboard, milliseconds DESC, recorded_utc)");
-            SetCheckpointOnClose(connection, true);
+            SqliteFiles.Exec(connection, "CREATE INDEX IF NOT EXISTS runs_best ON runs (leaderboard, milliseconds DESC, recorded_utc)");
+            SqliteFiles.SetCheckpointOnClose(connection, true);
             Attach(connection);
             IsPersistent = persistent;
             return new Attempt(Outcome.Opened, "");
@@ -217,7 +228,7 @@ internal sealed class LeaderboardStore : IDisposable
             SqliteConnection.ClearPool(connection);
             connection.Dispose();
             var kind = Classify(ex);
-            return new Attempt(validated && kind == Outcome.Unusable ? Outcome.Unavailable : kind, Describe(ex));
+            return new Attempt(validated && kind == Outcome.Unusable ? Outcome.Unavailable : kind, SqliteFiles.Describe(ex));
         }
     }
 
@@ -245,88 +256,8 @@ internal sealed class LeaderboardStore : IDisposable
         _connection = connection;
     }
 
-    private static void SetCheckpointOnClose(SqliteConnection connection, bool enabled)
-    {
-        var rc = SQLitePCL.raw.sqlite3_db_config(connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, enabled ? 0 : 1, out _);
-        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
-    }
-
-    private static void Exec(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static string Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
-    }
-
     /// <summary>Only what the file's own bytes prove wrong may move it aside.</summary>
-    private static Outcome Classify(Exception ex) => ex switch
-    {
-        InvalidDataException => Outcome.Unusable,
-        SqliteException sqlite => (sqlite.SqliteErrorCode & 0xFF) switch
-        {
-            SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB => Outcome.Unusable,
-            _ => Outcome.Unavailable,
-        },
-        _ => Outcome.Unavailable,
-    };
-
-    /// <summary>Renames the file and its companions to <c>&lt;name&gt;.corrupt-&lt;UTC yyyyMMdd-HHmmss&gt;[-n]</c>, a name none of them takes yet.</summary>
-    private static string MoveAside(string path, DateTime utc)
-    {
-        var stem = path + ".corrupt-" + utc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = stem;
-        for (var n = 1; IsTaken(target); n++)
-        {
-            target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
-        // Companions first: a fresh file beside the old WAL would have the old pages replayed into it.
-        foreach (var suffix in CompanionSuffixes)
-        {
-            if (File.Exists(path + suffix))
-            {
-                File.Move(path + suffix, target + suffix);
-            }
-        }
-
-        if (Directory.Exists(path))
-        {
-            Directory.Move(path, target);
-        }
-        else
-        {
-            File.Move(path, target);
-        }
-
-        return target;
-    }
-
-    private static bool IsTaken(string target)
-    {
-        if (Path.Exists(target))
-        {
-            return true;
-        }
-
-        foreach (var suffix in CompanionSuffixes)
-        {
-            if (Path.Exists(target + suffix))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static string Describe(Exception ex) => ex.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
+    private static Outcome Classify(Exception ex) => SqliteFiles.ProvesFileBad(ex) ? Outcome.Unusable : Outcome.Unavailable;
 
     private enum Outcome
     {

@@ -31,10 +31,6 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
 
     private static readonly TimeSpan DefaultBusyTimeout = TimeSpan.FromSeconds(3);
 
-    // Companions are moved with the main file: a fresh database beside a stale WAL or hot
-    // journal would replay the old file's pages into it.
-    private static readonly string[] CompanionSuffixes = ["-wal", "-shm", "-journal"];
-
     private readonly EngineLog _log;
     private SqliteConnection? _connection;
     private SqliteCommand? _upsert;
@@ -83,23 +79,15 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         ArgumentNullException.ThrowIfNull(utcNow);
 
         var store = new SqlitePreferenceStore(Path.GetFullPath(path), log);
-        // SQLite would open a device or a FIFO as it is and create its companions beside a link's
-        // target, outside the data folder; none of these is the profile's doing either.
-        if (FileKind.Examine(store.FilePath) is { Regular: false, Directory: false } odd)
+        // A device, a FIFO or a link to elsewhere is none of the profile's doing: leave it be.
+        if (SqliteFiles.FindOddEntry(store.FilePath) is { } odd)
         {
-            log.Warning(LogTag + $"Preferences file '{store.FilePath}' is not a regular file ({odd.What}); it is left " +
-                "alone and preferences will not be saved this session.");
+            log.Warning(LogTag + (odd.IsCompanion
+                ? $"'{odd.Path}' beside the preferences file is not a regular file ({odd.What}); everything is left as it is " +
+                    "and preferences will not be saved this session."
+                : $"Preferences file '{store.FilePath}' is not a regular file ({odd.What}); it is left alone and " +
+                    "preferences will not be saved this session."));
             return store;
-        }
-
-        foreach (var suffix in CompanionSuffixes)
-        {
-            if (FileKind.Examine(store.FilePath + suffix) is { Regular: false } companion)
-            {
-                log.Warning(LogTag + $"'{store.FilePath + suffix}' beside the preferences file is not a regular file " +
-                    $"({companion.What}); everything is left as it is and preferences will not be saved this session.");
-                return store;
-            }
         }
 
         var first = store.TryConnect(busyTimeout, fault);
@@ -125,12 +113,12 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
 
         try
         {
-            store.MovedAsidePath = MoveAside(store.FilePath, utcNow());
+            store.MovedAsidePath = SqliteFiles.MoveAside(store.FilePath, utcNow());
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             log.Error(LogTag + $"Preferences file '{store.FilePath}' is unusable ({first.Reason}) and could not be " +
-                $"moved aside ({Describe(ex)}); preferences will not be saved this session.");
+                $"moved aside ({SqliteFiles.Describe(ex)}); preferences will not be saved this session.");
             return store;
         }
 
@@ -202,14 +190,14 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
 
         if (Commit(batch) is { } ex)
         {
-            if (IsLock(ex))
+            if (SqliteFiles.IsBusy(ex))
             {
                 StartQueueing(batch);
                 return;
             }
 
             _log.Warning(LogTag + $"Could not save preferences {string.Join(", ", changes.Select(c => "'" + c.Key + "'"))} together " +
-                $"({Describe(ex)}); none of them is saved and the changes hold for this session only.");
+                $"({SqliteFiles.Describe(ex)}); none of them is saved and the changes hold for this session only.");
         }
     }
 
@@ -250,8 +238,6 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             transaction?.Dispose();
         }
     }
-
-    private static bool IsLock(SqliteException ex) => (ex.SqliteErrorCode & 0xFF) is SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED;
 
     /// <summary>True when changes are waiting on a lock: this one then waits with them.</summary>
     private bool Queued(string key, PreferenceValue? value) => Queued([new(key, value)]);
@@ -312,7 +298,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
                 return;
             }
 
-            if (failure is not null && IsLock(failure))
+            if (failure is not null && SqliteFiles.IsBusy(failure))
             {
                 _retry.Change(RetryEvery, Timeout.InfiniteTimeSpan);
                 return;
@@ -340,7 +326,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
 
         if (failure is not null)
         {
-            _log.Warning(LogTag + $"Could not save {batch.Length} preference(s) kept while the profile was locked ({Describe(failure)}); the changes hold for this session only.");
+            _log.Warning(LogTag + $"Could not save {batch.Length} preference(s) kept while the profile was locked ({SqliteFiles.Describe(failure)}); the changes hold for this session only.");
         }
     }
 
@@ -395,13 +381,13 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         {
             command.ExecuteNonQuery();
         }
-        catch (SqliteException ex) when (IsLock(ex))
+        catch (SqliteException ex) when (SqliteFiles.IsBusy(ex))
         {
             StartQueueing([new(key, value)]);
         }
         catch (SqliteException ex)
         {
-            _log.Warning(LogTag + $"Could not save preference '{key}' ({Describe(ex)}); " +
+            _log.Warning(LogTag + $"Could not save preference '{key}' ({SqliteFiles.Describe(ex)}); " +
                 "the change holds for this session only.");
         }
     }
@@ -435,10 +421,10 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             connection.Open();
             // Until the file proves sound nothing may write to it: closing would otherwise checkpoint
             // the WAL into a file about to be kept aside and delete the WAL.
-            SetCheckpointOnClose(connection, false);
-            Exec(connection, "PRAGMA busy_timeout = " + ((long)busyTimeout.TotalMilliseconds).ToString(CultureInfo.InvariantCulture));
+            SqliteFiles.SetCheckpointOnClose(connection, false);
+            SqliteFiles.Exec(connection, "PRAGMA busy_timeout = " + ((long)busyTimeout.TotalMilliseconds).ToString(CultureInfo.InvariantCulture));
             fault?.Invoke("check");
-            var check = Scalar(connection, "PRAGMA quick_check");
+            var check = SqliteFiles.Scalar(connection, "PRAGMA quick_check");
             if (!string.Equals(check, "ok", StringComparison.Ordinal))
             {
                 throw new InvalidDataException("integrity check failed: " + check);
@@ -449,22 +435,22 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             var firstSkipped = "";
             var hasTable = HasPrefsTable(connection);
             loaded = hasTable ? Load(connection, out skipped, out firstSkipped) : [];
-            var others = hasTable ? "" : Scalar(connection, "SELECT group_concat(name, ', ') FROM sqlite_master WHERE type = 'table'");
+            var others = hasTable ? "" : SqliteFiles.Scalar(connection, "SELECT group_concat(name, ', ') FROM sqlite_master WHERE type = 'table'");
 
             // From here on the file is written to, so it can no longer be kept aside as it was found.
             validated = true;
             fault?.Invoke("journal");
-            var mode = Scalar(connection, "PRAGMA journal_mode = WAL");
+            var mode = SqliteFiles.Scalar(connection, "PRAGMA journal_mode = WAL");
             if (!string.Equals(mode, "wal", StringComparison.OrdinalIgnoreCase))
             {
                 _log.Info(LogTag + $"Preferences file '{FilePath}' runs in journal mode '{mode}'; WAL is not available here.");
             }
 
-            Exec(connection, "PRAGMA synchronous = NORMAL");
+            SqliteFiles.Exec(connection, "PRAGMA synchronous = NORMAL");
             fault?.Invoke("create");
             // No declared type on value: any other affinity would turn text such as "007" into a number.
-            Exec(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)");
-            SetCheckpointOnClose(connection, true);
+            SqliteFiles.Exec(connection, "CREATE TABLE IF NOT EXISTS prefs (key TEXT PRIMARY KEY NOT NULL, type INTEGER NOT NULL, value)");
+            SqliteFiles.SetCheckpointOnClose(connection, true);
             Attach(connection);
             Fill(loaded);
 
@@ -499,7 +485,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
                 Fill(loaded);
             }
 
-            return new Attempt(kind, Describe(ex));
+            return new Attempt(kind, SqliteFiles.Describe(ex));
         }
     }
 
@@ -515,7 +501,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
     /// <summary>Whether the file holds the table; anything else named like it is a foreign shape.</summary>
     private static bool HasPrefsTable(SqliteConnection connection)
     {
-        var kind = Scalar(connection, "SELECT group_concat(type) FROM sqlite_master WHERE lower(name) = 'prefs'");
+        var kind = SqliteFiles.Scalar(connection, "SELECT group_concat(type) FROM sqlite_master WHERE lower(name) = 'prefs'");
         if (kind.Length == 0)
         {
             return false;
@@ -526,7 +512,7 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
             throw new InvalidDataException("wrong schema: 'prefs' is a " + kind);
         }
 
-        var columns = Scalar(connection, "SELECT group_concat(lower(name)) FROM (SELECT name FROM pragma_table_info('prefs') ORDER BY name)");
+        var columns = SqliteFiles.Scalar(connection, "SELECT group_concat(lower(name)) FROM (SELECT name FROM pragma_table_info('prefs') ORDER BY name)");
         if (!string.Equals(columns, "key,type,value", StringComparison.Ordinal))
         {
             throw new InvalidDataException("wrong schema: the prefs table has columns " + columns);
@@ -620,94 +606,11 @@ public sealed class SqlitePreferenceStore : MemoryPreferenceStore
         _delete = null;
     }
 
-    private static void SetCheckpointOnClose(SqliteConnection connection, bool enabled)
-    {
-        var rc = SQLitePCL.raw.sqlite3_db_config(
-            connection.Handle, SQLitePCL.raw.SQLITE_DBCONFIG_NO_CKPT_ON_CLOSE, enabled ? 0 : 1, out _);
-        SqliteException.ThrowExceptionForRC(rc, connection.Handle);
-    }
-
-    private static void Exec(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        command.ExecuteNonQuery();
-    }
-
-    private static string Scalar(SqliteConnection connection, string sql)
-    {
-        using var command = connection.CreateCommand();
-        command.CommandText = sql;
-        return Convert.ToString(command.ExecuteScalar(), CultureInfo.InvariantCulture) ?? "";
-    }
-
     /// <summary>Only what the file's own bytes prove wrong may move it aside; anything else leaves it be.</summary>
-    private static OpenOutcome Classify(Exception ex) => ex switch
-    {
-        InvalidDataException => OpenOutcome.Unusable,
-        SqliteException sqlite => (sqlite.SqliteErrorCode & 0xFF) switch
-        {
-            SQLitePCL.raw.SQLITE_BUSY or SQLitePCL.raw.SQLITE_LOCKED => OpenOutcome.InUse,
-            SQLitePCL.raw.SQLITE_CORRUPT or SQLitePCL.raw.SQLITE_NOTADB => OpenOutcome.Unusable,
-            _ => OpenOutcome.Unavailable,
-        },
-        _ => OpenOutcome.Unavailable,
-    };
-
-    /// <summary>
-    /// Renames the file (or whatever stands at the path) and its companions to
-    /// <c>&lt;name&gt;.corrupt-&lt;UTC yyyyMMdd-HHmmss&gt;[-n]</c>, choosing a name none of them takes yet.
-    /// </summary>
-    private static string MoveAside(string path, DateTime utc)
-    {
-        var stem = path + ".corrupt-" + utc.ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
-        var target = stem;
-        for (var n = 1; IsTaken(target); n++)
-        {
-            target = stem + "-" + n.ToString(CultureInfo.InvariantCulture);
-        }
-
-        // Companions first: if the main file then refuses to move it is still unusable next time,
-        // whereas a fresh file beside its old WAL would not be.
-        foreach (var suffix in CompanionSuffixes)
-        {
-            if (File.Exists(path + suffix))
-            {
-                File.Move(path + suffix, target + suffix);
-            }
-        }
-
-        if (Directory.Exists(path))
-        {
-            Directory.Move(path, target);
-        }
-        else
-        {
-            File.Move(path, target);
-        }
-
-        return target;
-    }
-
-    private static bool IsTaken(string target)
-    {
-        if (File.Exists(target) || Directory.Exists(target))
-        {
-            return true;
-        }
-
-        foreach (var suffix in CompanionSuffixes)
-        {
-            if (File.Exists(target + suffix) || Directory.Exists(target + suffix))
-            {
-                return true;
-            }
-        }
-
-        return false;
-    }
-
-    private static string Describe(Exception ex) => ex.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
+    private static OpenOutcome Classify(Exception ex) =>
+        SqliteFiles.IsBusy(ex) ? OpenOutcome.InUse
+        : SqliteFiles.ProvesFileBad(ex) ? OpenOutcome.Unusable
+        : OpenOutcome.Unavailable;
 
     private enum OpenOutcome
     {
