@@ -257,9 +257,7 @@ public class _Public_Terms : Behaviour
     {
         SystemLanguage.Korean => 0,
         SystemLanguage.Japanese => 2,
-
-        // Chinese with neither script nor region named is written in the simplified script.
-        SystemLanguage.ChineseSimplified or SystemLanguage.Chinese => 3,
+        SystemLanguage.ChineseSimplified => 3,
         SystemLanguage.ChineseTraditional => 4,
         _ => 1,
     };
