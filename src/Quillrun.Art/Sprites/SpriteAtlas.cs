@@ -42,6 +42,8 @@ public static class SpriteAtlas
     /// <summary>The player's looks ("skin/7/idle"): each skin's go on pages of their own.</summary>
     private const string SkinKind = "skin";
 
+    private static readonly string[] BootKinds = ["intro", "consent"];
+
     /// <summary>Page sides are multiples of this, so the first few halvings of the mip chain are exact.</summary>
     private const int PageStep = 16;
 
@@ -163,8 +165,9 @@ public static class SpriteAtlas
     }
 
     /// <summary>
-    /// The page a sprite goes on: a theme's sprites and a skin's sprites each have their own, so a
-    /// run uploads the pages of the theme and skin it shows and leaves the rest on disk.
+    /// The page a sprite goes on: a theme's sprites and a skin's sprites each have their own, and
+    /// so do the pictures of the start (the logo, the loading bar, the consent boxes), so a run
+    /// uploads the pages it shows and leaves the rest on disk.
     /// </summary>
     internal static string Sheet(string name)
     {
@@ -175,6 +178,11 @@ public static class SpriteAtlas
         }
 
         var kind = name[..slash];
+        if (Array.IndexOf(BootKinds, kind) >= 0)
+        {
+            return "boot";
+        }
+
         var rest = name[(slash + 1)..];
         var end = rest.IndexOf('/', StringComparison.Ordinal);
         var number = end < 0 ? rest : rest[..end];

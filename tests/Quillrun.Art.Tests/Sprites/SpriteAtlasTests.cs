@@ -52,6 +52,17 @@ public sealed class SpriteAtlasTests(AtlasFixture fixture)
         Assert.Throws<InvalidOperationException>(() => SpriteAtlas.RegisterSizes(new SpriteLibrary(new EngineLog()), twice));
     }
 
+    [Theory]
+    [InlineData("field/3", "theme/3")]
+    [InlineData("arrow/5/ice", "theme/5")]
+    [InlineData("skin/12/dead", "skin/12")]
+    [InlineData("intro/logo/top", "boot")]
+    [InlineData("consent/tick", "boot")]
+    [InlineData("icon/star", "")]
+    [InlineData("digit/7", "")]
+    public void Sprites_shown_together_share_a_page(string sprite, string sheet) =>
+        Assert.Equal(sheet, SpriteAtlas.Sheet(sprite));
+
     [Fact]
     public void Pages_hold_premultiplied_rgba_rows_from_the_top()
     {
