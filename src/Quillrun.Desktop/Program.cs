@@ -2,21 +2,21 @@ using System.Diagnostics;
 using System.Globalization;
 using System.Net.NetworkInformation;
 using System.Runtime.InteropServices;
-using Quillrun.Desktop.Cli;
-using Quillrun.Desktop.Platform;
-using Quillrun.Desktop.Raylib;
 using Quillrun.Art.Sounds;
 using Quillrun.Art.Sprites;
 using Quillrun.Art.Text;
+using Quillrun.Desktop.Cli;
+using Quillrun.Desktop.Platform;
+using Quillrun.Desktop.Raylib;
 using Quillrun.Engine;
 using Quillrun.Engine.Audio;
 using Quillrun.Engine.Diagnostics;
 using Quillrun.Engine.Storage;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
+using Quillrun.Game.Scenes;
 using Quillrun.Game.Services;
 using Quillrun.Game.Services.Ads;
-using Quillrun.Game.Scenes;
 
 namespace Quillrun.Desktop;
 

@@ -1,7 +1,7 @@
-using Quillrun.Game.Services;
 using System.Diagnostics;
 using Quillrun.Engine.Diagnostics;
 using Quillrun.Game.Boot;
+using Quillrun.Game.Services;
 
 namespace Quillrun.Desktop.Platform;
 

@@ -171,7 +171,8 @@ internal static partial class SettingsKeys
                 }
 
                 return items.AsReadOnly();
-            });
+            }
+            );
         }
 
         if (type.IsEnum)
@@ -183,7 +184,8 @@ internal static partial class SettingsKeys
                 var text = j.ValueKind == JsonValueKind.String ? j.GetString() : null;
                 var name = Array.Find(names, n => string.Equals(n, text, StringComparison.OrdinalIgnoreCase));
                 return name is null ? null : Enum.Parse(type, name);
-            });
+            }
+            );
         }
 
         throw new InvalidOperationException($"The settings file cannot hold '{path}' of type {type.Name}.");

@@ -1,10 +1,10 @@
-using Quillrun.Game.Services;
 using System.Collections;
 using Quillrun.Engine;
 using Quillrun.Engine.Animation;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Routines;
 using Quillrun.Engine.UI;
+using Quillrun.Game.Services;
 using Quillrun.Game.Widgets._ETC;
 
 namespace Quillrun.Game.Boot;
