@@ -128,7 +128,7 @@ internal static partial class Program
         }
 
         world.Application.IsInternetReachable = options.Offline || settings.Network.Offline ? static () => false : NetworkInterface.GetIsNetworkAvailable;
-        using var clients = new PlatformClients(world, dataDir, settings);
+        var clients = new PlatformClients(world, dataDir, settings);
 
         // The profile, and the sounds (read from the cache, or rendered into it), open on the
         // thread pool while the window opens; the scene waits for them.
@@ -187,6 +187,8 @@ internal static partial class Program
         }
         finally
         {
+            // The clients write out what they hold (events, runs) while the log still takes lines.
+            clients.Dispose();
             openingPreferences.Result.Dispose();
         }
 
