@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using Quillrun.Engine.Diagnostics;
-using Quillrun.Game.Boot;
 using Quillrun.Game.Services;
 
 namespace Quillrun.Desktop.Platform;
