@@ -4,6 +4,7 @@ using Quillrun.Engine.Animation;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Routines;
 using Quillrun.Engine.UI;
+using Quillrun.Game.Foundation;
 using Quillrun.Game.Services;
 using Quillrun.Game.Widgets._ETC;
 
@@ -16,13 +17,11 @@ namespace Quillrun.Game.Boot;
 /// panel's and the dialog's controls; the routine polls them once per frame. Its object is kept
 /// across scene loads, so the options menu can reopen the dialog later.
 /// </summary>
-public class _Public_Terms : Behaviour
+public class _Public_Terms : _Singleton<_Public_Terms>
 {
     public const string TermKey = "system_check_term";
     public const string PrivacyKey = "system_check_privacy";
     public const string DisappearState = "Popup_Disappear";
-
-    private static readonly int Slot = World.AllocateSlot();
 
     /// <summary>Treat the data-protection rules as applying everywhere.</summary>
     public bool IsTestTerms;
@@ -67,9 +66,8 @@ public class _Public_Terms : Behaviour
     private bool _clientFailed;
     private Routine? _closing;
 
-    /// <summary>The one instance in the current world, or null.</summary>
-    public static _Public_Terms? Instance =>
-        World.CurrentOrNull?.GetSlot(Slot) is _Public_Terms terms && !terms.IsDestroyed ? terms : null;
+    /// <summary>The one instance in the current world, or null; a later copy destroys itself and the first is kept across scene loads.</summary>
+    public static _Public_Terms? Instance => _Instance;
 
     public int CheckTerm
     {
@@ -81,26 +79,6 @@ public class _Public_Terms : Behaviour
     {
         get => World.Preferences.GetInt(PrivacyKey, 0);
         set => World.Preferences.SetInt(PrivacyKey, value);
-    }
-
-    protected override void Awake()
-    {
-        if (Instance is not null)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
-
-        World.SetSlot(Slot, this);
-        World.DontDestroyOnLoad(SceneObject);
-    }
-
-    protected override void OnDestroy()
-    {
-        if (World.GetSlot(Slot) == this)
-        {
-            World.SetSlot(Slot, null);
-        }
     }
 
     protected override void Start()

@@ -2,6 +2,7 @@ using System.Collections;
 using Quillrun.Engine;
 using Quillrun.Engine.Objects;
 using Quillrun.Game.Boot;
+using Quillrun.Game.Foundation;
 using Quillrun.Game.Services;
 using Quillrun.Game.Services.Ads;
 
@@ -11,10 +12,8 @@ namespace _Plugin;
 /// Starts the ad mediation client once the first-start consent has been settled, then hands
 /// over to the rewarded-video glue. One per world, kept across scene loads.
 /// </summary>
-public class _Plugin_Ads : Behaviour
+public class _Plugin_Ads : _Singleton<_Plugin_Ads>
 {
-    private static readonly int Slot = World.AllocateSlot();
-
     /// <summary>Advertising runs at all.</summary>
     public bool isAdsOn = true;
 
@@ -38,15 +37,8 @@ public class _Plugin_Ads : Behaviour
     /// <summary>A hook run when a video ends; see the rewarded-video glue.</summary>
     public delegate void VideoCallBack();
 
-    /// <summary>The one live instance of the current world, or null.</summary>
-    public static _Plugin_Ads? Instance
-    {
-        get
-        {
-            var world = World.CurrentOrNull;
-            return world?.GetSlot(Slot) is _Plugin_Ads ads && !ads.IsDestroyed ? ads : null;
-        }
-    }
+    /// <summary>The one live instance of the current world, or null; a later copy destroys itself and the first is kept across scene loads.</summary>
+    public static _Plugin_Ads? Instance => _Instance;
 
     /// <summary>
     /// Whether the first-start consent flow has finished; the client is not started before. A run
@@ -63,18 +55,6 @@ public class _Plugin_Ads : Behaviour
         {
             StartRoutine(InitAds());
         }
-    }
-
-    protected override void Awake()
-    {
-        if (Instance is not null)
-        {
-            World.Destroy(SceneObject);
-            return;
-        }
-
-        World.SetSlot(Slot, this);
-        World.DontDestroyOnLoad(SceneObject);
     }
 
     protected override void Start() => Start_Func();
