@@ -99,3 +99,15 @@ internal sealed class TempDir : IDisposable
         }
     }
 }
+
+/// <summary>Odd entries for the tests of files that must be small and regular.</summary>
+internal static class FileEntries
+{
+    /// <summary>A FIFO at <paramref name="path"/>: reading it waits for a writer that never comes.</summary>
+    public static void MakeFifo(string path)
+    {
+        using var mkfifo = Process.Start("mkfifo", [path]);
+        mkfifo.WaitForExit();
+        Assert.Equal(0, mkfifo.ExitCode);
+    }
+}

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quillrun.Art.Sprites;
 using Quillrun.Desktop.Platform;
 using Quillrun.Engine.Backend;
@@ -94,11 +93,7 @@ public sealed class LeaderboardStoreTests : IDisposable
     [Fact]
     public async Task A_fifo_at_the_path_is_left_alone_with_one_warning_and_runs_are_kept_in_memory()
     {
-        using (var mkfifo = Process.Start("mkfifo", [DbPath]))
-        {
-            mkfifo.WaitForExit();
-            Assert.Equal(0, mkfifo.ExitCode);
-        }
+        FileEntries.MakeFifo(DbPath);
 
         // Read as a database the FIFO never answers: time out instead of hanging the run.
         using var store = await Task.Run(() => LeaderboardStore.Open(DbPath, _log)).WaitAsync(TimeSpan.FromSeconds(30));

@@ -180,10 +180,7 @@ public sealed class SettingsFileTests : IDisposable
                 File.WriteAllText(UserPath, text + new string(' ', (64 * 1024) + 1 - text.Length));
                 break;
             case "fifo":
-                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [UserPath])!)
-                {
-                    await mkfifo.WaitForExitAsync();
-                }
+                FileEntries.MakeFifo(UserPath);
 
                 break;
             default:

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using Quillrun.Desktop.Cli;
 using Quillrun.Desktop.Raylib;
 using Quillrun.Engine.Diagnostics;
@@ -43,11 +42,7 @@ public sealed class UnreadableFileTests
 
                 break;
             case "fifo":
-                using (var mkfifo = Process.Start("mkfifo", [path]))
-                {
-                    mkfifo.WaitForExit();
-                    Assert.Equal(0, mkfifo.ExitCode);
-                }
+                FileEntries.MakeFifo(path);
 
                 break;
             case "device":

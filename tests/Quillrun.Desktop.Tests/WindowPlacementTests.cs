@@ -27,10 +27,7 @@ public sealed class WindowPlacementTests
         // Saving opened window.json for writing, and a FIFO in its place blocked the exit for good.
         using var dir = new TempDir();
         var path = Path.Combine(dir.Path, WindowPlacement.FileName);
-        using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path])!)
-        {
-            mkfifo.WaitForExit();
-        }
+        FileEntries.MakeFifo(path);
 
         var saving = Task.Run(() => new WindowPlacement(10, 20, 540, 960, false).Save(dir.Path, new Engine.Diagnostics.EngineLog()));
 
