@@ -6,6 +6,7 @@ using Quillrun.Engine.Rendering;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Scenes;
 using Quillrun.Game.Services;
+using static Quillrun.Game.Widgets.Anchor;
 
 namespace Quillrun.Game.Boot;
 
@@ -26,12 +27,6 @@ public static class ConsentLayout
 
     private const float AppearSeconds = 0.2f;
     private const float DisappearSeconds = 0.25f;
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
-    private static readonly Vector2 Left = new(0f, 0.5f);
-    private static readonly Vector2 Right = new(1f, 0.5f);
 
     // Contrast against the white card: ink about 14:1, secondary about 7:1, link about 6:1.
     private static readonly Color Ink = new(0.12f, 0.16f, 0.2f);

@@ -3,6 +3,7 @@ using Quillrun.Engine;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.UI;
 using static Quillrun.Game.Scenes.SceneBuilder;
+using static Quillrun.Game.Widgets.Anchor;
 
 namespace Quillrun.Game.Boot;
 
@@ -22,10 +23,7 @@ public static class IntroLayout
     /// <summary>The track sits a little above the frame's centre, clear of its shadow.</summary>
     private const float TrackLift = 4f;
 
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
     private static readonly Vector2 BarAnchor = new(0.5f, 0.2f);
-    private static readonly Vector2 LeftMiddle = new(0f, 0.5f);
-    private static readonly Vector2 RightMiddle = new(1f, 0.5f);
 
     /// <summary>Builds the intro under <paramref name="canvas"/> and returns its wired controller.</summary>
     public static _Init_4_Event_IntroScene Build(RectTransform canvas)
@@ -54,18 +52,18 @@ public static class IntroLayout
         outer.RaycastTarget = false;
 
         // Pivot on the left edge: scaling x grows the fill to the right and keeps its start still.
-        var fill = Image("progressBar", group, "intro/bar/fill", LeftMiddle, new Vector2((BarSize.X - FillSize.X) / 2f, TrackLift), FillSize);
-        fill.RectTransform.Pivot = LeftMiddle;
+        var fill = Image("progressBar", group, "intro/bar/fill", Left, new Vector2((BarSize.X - FillSize.X) / 2f, TrackLift), FillSize);
+        fill.RectTransform.Pivot = Left;
         fill.Type = ImageType.Sliced;
         fill.RaycastTarget = false;
         fill.Transform.LocalScale = new Vector3(0f, 1f, 1f);
 
         // A child at the fill's right edge is carried along by the fill's scale.
-        var baseEnd = Element("Base_End", fill.RectTransform, RightMiddle, Vector2.Zero);
+        var baseEnd = Element("Base_End", fill.RectTransform, Right, Vector2.Zero);
 
         var sprite1 = Sprite("intro/arrow/1");
         var sprite2 = Sprite("intro/arrow/2");
-        var runner = Image("arrow", group, "intro/arrow/1", LeftMiddle, Vector2.Zero);
+        var runner = Image("arrow", group, "intro/arrow/1", Left, Vector2.Zero);
         runner.RaycastTarget = false;
 
         group.SceneObject.SetActive(false);

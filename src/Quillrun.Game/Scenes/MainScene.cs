@@ -18,6 +18,7 @@ using Quillrun.Game.Services;
 using Quillrun.Game.Widgets;
 using Quillrun.Game.Widgets._ETC;
 using static Quillrun.Game.Scenes.SceneBuilder;
+using static Quillrun.Game.Widgets.Anchor;
 
 namespace Quillrun.Game.Scenes;
 
@@ -64,11 +65,6 @@ public static class MainScene
     private const int OrderShield = 16;
     private const int OrderArrow = 20;
     private const int OrderEffect = 24;
-
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 TopLeft = new(0f, 1f);
-    private static readonly Vector2 TopRight = new(1f, 1f);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>Builds the scene at once; <paramref name="options"/> carries what the launcher asked for.</summary>
     public static void Build(World world, GameOptions options)

@@ -7,6 +7,7 @@ using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.Widgets;
 using static Quillrun.Game.Scenes.SceneBuilder;
+using static Quillrun.Game.Widgets.Anchor;
 
 namespace Quillrun.Game.Services;
 
@@ -40,9 +41,6 @@ public sealed class LeaderboardOverlay : Behaviour
 
     private static readonly int Slot = World.AllocateSlot();
     private static readonly Color Gold = Color.FromBytes(255, 226, 140);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Top = new(0.5f, 1f);
-    private static readonly Vector2 Left = new(0f, 0.5f);
 
     private static readonly IReadOnlyList<string> TitleText = ["랭킹", "Leaderboard", "排行榜", "排行榜", "ランキング"];
 

@@ -5,6 +5,7 @@ using Quillrun.Engine.Rendering;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Widgets;
 using static Quillrun.Game.Scenes.SceneBuilder;
+using static Quillrun.Game.Widgets.Anchor;
 
 namespace Quillrun.Game.Services;
 
@@ -18,9 +19,6 @@ public static class ServicePopups
     public static readonly Vector2 PanelSize = new(900f, 620f);
 
     public const float MessageFontSize = 42f;
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
-    private static readonly Vector2 Bottom = new(0.5f, 0f);
 
     /// <summary>
     /// The offline warning: a dimmed full-screen background that takes every touch, and on it the

@@ -3,6 +3,7 @@ using Quillrun.Engine;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
 using Quillrun.Engine.UI;
+using static Quillrun.Game.Widgets.Anchor;
 
 namespace Quillrun.Game.Widgets;
 
@@ -18,8 +19,6 @@ public static class WidgetFactory
 
     /// <summary>An icon is shrunk, keeping its shape, to fit this share of its button's smaller side.</summary>
     private const float IconFit = 0.8f;
-
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     /// <summary>One digit of a <see cref="_Value"/>: an image that takes no touches.</summary>
     public static readonly Template NumberBoard = new("Prefab_NumberBoard", parent =>

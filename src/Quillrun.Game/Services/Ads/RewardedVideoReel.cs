@@ -8,6 +8,7 @@ using Quillrun.Engine.UI;
 using Quillrun.Game.Scenes;
 using Quillrun.Game.Widgets;
 using Quillrun.Game.Widgets._ETC;
+using static Quillrun.Game.Widgets.Anchor;
 
 namespace Quillrun.Game.Services.Ads;
 
@@ -35,7 +36,6 @@ public sealed class RewardedVideoReel : Behaviour
 
     private static readonly Color Track = Color.FromBytes(0x33, 0x40, 0x4F);
     private static readonly Color Gold = Color.FromBytes(0xF5, 0xC5, 0x42);
-    private static readonly Vector2 Centre = new(0.5f, 0.5f);
 
     private Scene[] _scenes = [];
     private string[] _countdownTexts = [];
