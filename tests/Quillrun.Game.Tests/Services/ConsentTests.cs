@@ -7,6 +7,7 @@ using Quillrun.Engine.Rendering;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Boot;
 using Quillrun.Game.Services;
+using static Quillrun.Game.Tests.Legibility;
 
 namespace Quillrun.Game.Tests.Services;
 
@@ -372,13 +373,6 @@ public sealed class ConsentTests
         return Color.White;
     }
 
-    private static double Contrast(Color a, Color b)
-    {
-        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
-        static double Luminance(Color c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
-        var (l1, l2) = (Luminance(a), Luminance(b));
-        return (Math.Max(l1, l2) + 0.05) / (Math.Min(l1, l2) + 0.05);
-    }
 
     private sealed class ThrowingClient : IConsentClient
     {

@@ -10,6 +10,7 @@ using Quillrun.Game.Foundation;
 using Quillrun.Game.Services;
 using Quillrun.Game.Tests.Widgets;
 using Quillrun.Game.Widgets;
+using static Quillrun.Game.Tests.Legibility;
 
 namespace Quillrun.Game.Tests.Services;
 
@@ -289,18 +290,6 @@ public sealed class LeaderboardTests : IDisposable
         _w.H.Frames(1);
         _w.H.World.Input.SetPointer(0, false, point);
         _w.H.Frames(1);
-    }
-
-    private static float Contrast(Color a, Color b)
-    {
-        var (la, lb) = (Luminance(a), Luminance(b));
-        return (MathF.Max(la, lb) + 0.05f) / (MathF.Min(la, lb) + 0.05f);
-    }
-
-    private static float Luminance(Color c)
-    {
-        static float Linear(float v) => v <= 0.04045f ? v / 12.92f : MathF.Pow((v + 0.055f) / 1.055f, 2.4f);
-        return (0.2126f * Linear(c.R)) + (0.7152f * Linear(c.G)) + (0.0722f * Linear(c.B));
     }
 
     /// <summary>A client whose sign-ins wait until the test answers them.</summary>

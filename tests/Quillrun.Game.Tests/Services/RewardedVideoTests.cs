@@ -14,6 +14,7 @@ using Quillrun.Game.Services;
 using Quillrun.Game.Services.Ads;
 using Quillrun.Game.Widgets;
 using static _Plugin._Plugin_RewardAds;
+using static Quillrun.Game.Tests.Legibility;
 
 namespace Quillrun.Game.Tests.Services;
 
@@ -386,13 +387,6 @@ public sealed class RewardedVideoTests
         }
     }
 
-    private static double Contrast(Color a, Color b)
-    {
-        static double Channel(float c) => c <= 0.03928 ? c / 12.92 : Math.Pow((c + 0.055) / 1.055, 2.4);
-        static double Luminance(Color c) => (0.2126 * Channel(c.R)) + (0.7152 * Channel(c.G)) + (0.0722 * Channel(c.B));
-        var (l1, l2) = (Luminance(a), Luminance(b));
-        return (Math.Max(l1, l2) + 0.05) / (Math.Min(l1, l2) + 0.05);
-    }
 }
 
 /// <summary>
