@@ -484,7 +484,7 @@ public static class MainScene
         var joystick = BuildJoystick(gameRect);
 
         var pause = WidgetFactory.CircleButton(gameRect, "Button_Pause", "button/round", "icon/pause", TopLeft, new Vector2(100f, -120f), 130f);
-        ThemeTinted(pause.Icon);
+        WidgetFactory.ThemeTinted(pause.Icon);
         menu.Button_Pause = pause;
 
         if (practice)
@@ -528,7 +528,7 @@ public static class MainScene
     private static _Button BuildPatternList(RectTransform parent)
     {
         var open = WidgetFactory.CircleButton(parent, "Debug_Button_ShowList", "button/round", "icon/play", new Vector2(0f, 0f), new Vector2(100f, 100f), 120f);
-        ThemeTinted(open.Icon);
+        WidgetFactory.ThemeTinted(open.Icon);
         for (var k = 0; k < _Game_Manager_2_Arrow.PatternCount; k++)
         {
             var (row, column) = (k / 4, k % 4);
@@ -552,7 +552,7 @@ public static class MainScene
         var inside = Image("InSide", root, "panel/popup", Centre, new Vector2(0f, 80f), new Vector2(620f, 460f));
         inside.Type = ImageType.Sliced;
         var cont = WidgetFactory.CircleButton(inside.Transform, "Button_Continue", "button/round", "icon/play", Centre, Vector2.Zero, 220f);
-        ThemeTinted(cont.Icon);
+        WidgetFactory.ThemeTinted(cont.Icon);
 
         var countdown = Image("Child_Countdown", root, "digit/3", Centre, new Vector2(0f, 120f));
         countdown.RaycastTarget = false;
@@ -585,19 +585,10 @@ public static class MainScene
         var crown = Image("Icon_Best", panel.Transform, "icon/star", Top, new Vector2(-170f, -225f), new Vector2(72f, 72f));
         crown.RaycastTarget = false;
         screen.Button_Restart = WidgetFactory.CircleButton(panel.Transform, "Button_Restart", "button/round", "icon/restart", new Vector2(0.5f, 0f), new Vector2(-110f, 125f), 180f);
-        ThemeTinted(screen.Button_Restart.Icon);
+        WidgetFactory.ThemeTinted(screen.Button_Restart.Icon);
         screen.Button_Ranking = WidgetFactory.CircleButton(panel.Transform, "Button_Ranking", "button/round", "icon/ranking", new Vector2(0.5f, 0f), new Vector2(110f, 125f), 180f);
-        ThemeTinted(screen.Button_Ranking.Icon);
+        WidgetFactory.ThemeTinted(screen.Button_Ranking.Icon);
         return root.SceneObject;
-    }
-
-    /// <summary>White icons on white buttons take the theme's strong colour, and follow it when the theme changes.</summary>
-    private static void ThemeTinted(UIImage? icon)
-    {
-        if (icon is not null)
-        {
-            icon.SceneObject.AddComponent(new _Image_Canvas { Type = _Image.Type_Skin.Stage, type_Color = _Image_Canvas.Type_Color._2_Heavy });
-        }
     }
 
     /// <summary>A regular polygon, first corner straight up, counter-clockwise.</summary>

@@ -224,7 +224,7 @@ public sealed class LeaderboardOverlay : Behaviour
         var empty = Label("Text_Empty", panel.Transform, Centre, new Vector2(0f, 40f), new Vector2(820f, 120f), 48f, TextAnchor.MiddleCenter);
 
         var close = WidgetFactory.CircleButton(panel.Transform, "Button_Close", "button/round", "icon/close", new Vector2(0.5f, 0f), new Vector2(0f, 105f), 140f);
-        close.Icon?.SceneObject.AddComponent(new _Image_Canvas { Type = _Image.Type_Skin.Stage, type_Color = _Image_Canvas.Type_Color._2_Heavy });
+        WidgetFactory.ThemeTinted(close.Icon);
 
         var overlay = root.AddComponent(new LeaderboardOverlay
         {

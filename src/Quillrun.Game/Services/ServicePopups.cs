@@ -44,7 +44,7 @@ public static class ServicePopups
         message.Color = MessageColour;
 
         var close = WidgetFactory.RectButton(panel.Transform, "Button_Exit", "button/rect", "icon/close", Bottom, new Vector2(0f, 105f), new Vector2(380f, 140f));
-        close.Icon?.SceneObject.AddComponent(new _Image_Canvas { Type = _Image.Type_Skin.Stage, type_Color = _Image_Canvas.Type_Color._2_Heavy });
+        WidgetFactory.ThemeTinted(close.Icon);
 
         panel.SceneObject.AddComponent(new _Popup { _0_Button_Exit = close });
         return root;

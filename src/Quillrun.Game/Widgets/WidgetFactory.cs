@@ -123,6 +123,15 @@ public static class WidgetFactory
         });
     }
 
+    /// <summary>White icons on white buttons take the theme's strong colour, and follow it when the theme changes.</summary>
+    public static void ThemeTinted(UIImage? icon)
+    {
+        if (icon is not null)
+        {
+            icon.SceneObject.AddComponent(new _Image_Canvas { Type = _Image.Type_Skin.Stage, type_Color = _Image_Canvas.Type_Color._2_Heavy });
+        }
+    }
+
     /// <summary>A round button of <paramref name="diameter"/> canvas units; its <c>Icon</c> is the icon image (none without an icon sprite).</summary>
     public static _Button_CirCle CircleButton(Transform parent, string name, string? backgroundSprite, string? iconSprite, Vector2 anchor, Vector2 position,
         float diameter)
