@@ -68,11 +68,7 @@ internal sealed class GameWorld : IDisposable
     }
 
     /// <summary>A tap at a screen point: down, then up, a frame each.</summary>
-    public void Tap(Vector2 at)
-    {
-        Finger(at);
-        Finger(at, down: false);
-    }
+    public void Tap(Vector2 at) => H.Tap(at);
 
     /// <summary>The screen point (pixels, y up) at the centre of a canvas element.</summary>
     public Vector2 ScreenPointOf(string objectName)

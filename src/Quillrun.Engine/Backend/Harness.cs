@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillrun.Engine.Diagnostics;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Storage;
@@ -62,6 +63,15 @@ public sealed class Harness : IDisposable
         }
 
         return condition();
+    }
+
+    /// <summary>A tap at a screen point (pixels, y up): the finger down for a frame, then up for a frame.</summary>
+    public void Tap(Vector2 screen, int finger = 0)
+    {
+        World.Input.SetPointer(finger, true, screen);
+        Frames(1);
+        World.Input.SetPointer(finger, false, screen);
+        Frames(1);
     }
 
     /// <summary>The object of that name, active or not; fails loudly when it is missing.</summary>

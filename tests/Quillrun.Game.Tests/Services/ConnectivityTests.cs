@@ -61,18 +61,10 @@ public sealed class ConnectivityTests : IDisposable
         return rect.SceneObject.AddComponent<_Button_Rect>();
     }
 
-    private void Tap(Vector2 screen)
-    {
-        _h.World.Input.SetPointer(0, true, screen);
-        _h.Frames(1);
-        _h.World.Input.SetPointer(0, false, screen);
-        _h.Frames(1);
-    }
-
     private void TapClose()
     {
         var button = Warning!.Transform.Find("Popup/Button_Exit")!.Position;
-        Tap(new Vector2(button.X, button.Y));
+        _h.Tap(new Vector2(button.X, button.Y));
         Assert.True(_h.Until(() => !Warning.ActiveSelf, 10), "the close button closes the warning");
     }
 
@@ -130,7 +122,7 @@ public sealed class ConnectivityTests : IDisposable
         _net._CheckConnection_withPopup();
         _h.Frames(1);
 
-        Tap(new Vector2(540f, 1800f));
+        _h.Tap(new Vector2(540f, 1800f));
         _h.Frames(2);
         Assert.False(under._CheckTouch());
         Assert.True(Warning!.ActiveSelf);

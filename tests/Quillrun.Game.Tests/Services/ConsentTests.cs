@@ -56,15 +56,7 @@ public sealed class ConsentTests
 
         public Transform LinkOf(SceneObject tick) => BoxOf(tick).Parent!.Find("Link")!;
 
-        public void Tap(Transform element)
-        {
-            var p = element.Position;
-            var at = new Vector2(p.X, p.Y);
-            H.World.Input.SetPointer(0, true, at);
-            H.Frames(1);
-            H.World.Input.SetPointer(0, false, at);
-            H.Frames(1);
-        }
+        public void Tap(Transform element) => H.Tap(new Vector2(element.Position.X, element.Position.Y));
 
         public void Dispose() => H.Dispose();
     }

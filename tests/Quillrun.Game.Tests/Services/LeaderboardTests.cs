@@ -283,14 +283,7 @@ public sealed class LeaderboardTests : IDisposable
         Assert.True(under._CheckTouch());
     }
 
-    private void Tap(Vector3 at)
-    {
-        var point = new Vector2(at.X, at.Y);
-        _w.H.World.Input.SetPointer(0, true, point);
-        _w.H.Frames(1);
-        _w.H.World.Input.SetPointer(0, false, point);
-        _w.H.Frames(1);
-    }
+    private void Tap(Vector3 at) => _w.H.Tap(new Vector2(at.X, at.Y));
 
     /// <summary>A client whose sign-ins wait until the test answers them.</summary>
     private sealed class ScriptedClient : IGameServicesClient

@@ -434,13 +434,7 @@ internal sealed class AdsWorld : IDisposable
 
     public string[] InfoLines() => [.. Log.Lines.Where(l => l.Level == LogLevel.Info).Select(l => l.Message)];
 
-    public void Tap(Vector2 screen)
-    {
-        H.World.Input.SetPointer(0, true, screen);
-        H.Frames(1);
-        H.World.Input.SetPointer(0, false, screen);
-        H.Frames(1);
-    }
+    public void Tap(Vector2 screen) => H.Tap(screen);
 
     public void Dispose() => H.Dispose();
 }
