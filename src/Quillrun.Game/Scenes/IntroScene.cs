@@ -1,11 +1,9 @@
-using System.Numerics;
 using Quillrun.Engine;
 using Quillrun.Engine.Objects;
-using Quillrun.Engine.Rendering;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Boot;
 using Quillrun.Game.Services.Ads;
-using Quillrun.Game.Widgets._ETC;
+using static Quillrun.Game.Scenes.SceneBuilder;
 
 namespace Quillrun.Game.Scenes;
 
@@ -17,14 +15,8 @@ public static class IntroScene
 {
     public static void Build(World world, GameOptions options)
     {
-        var camera = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        camera.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        camera.AddComponent<Camera>();
-
-        var canvasObject = new SceneObject(world, "Canvas", null, rect: true);
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<_Canvas>();
-        var intro = IntroLayout.Build((RectTransform)canvasObject.Transform);
+        MainCamera();
+        var intro = IntroLayout.Build(ScreenCanvas(world, "Canvas"));
 
         var termsObject = new SceneObject(world, "Canvas_Terms", null, rect: true);
         termsObject.AddComponent<Canvas>();

@@ -96,7 +96,7 @@ public static class MainScene
         new SceneObject("_Manager_3_GooglePlay").AddComponent(new _Manager_3_GooglePlay { Leaderboard_Id = options.Settings.Leaderboard.Id, Enable_Destroy = true });
         yield return ++done / Steps;
 
-        var camera = BuildCamera();
+        var camera = MainCamera();
         var backdrop = BuildBackdrop(world);
         var anchor = new SceneObject("PlayerAnchor");
         anchor.Transform.LocalPosition = FieldCentre;
@@ -124,10 +124,7 @@ public static class MainScene
         var play = FinishPlayField(world, root, player, pool, template);
         yield return ++done / Steps;
 
-        var canvasObject = new SceneObject(world, "Canvas", null, rect: true);
-        canvasObject.AddComponent<Canvas>();
-        canvasObject.AddComponent<_Canvas>();
-        var canvas = (RectTransform)canvasObject.Transform;
+        var canvas = ScreenCanvas(world, "Canvas");
         ServicePopups.AddConnectivity(world);
 
         var cameraFit = camera.SceneObject.AddComponent<_Main_Camera>();
@@ -152,13 +149,6 @@ public static class MainScene
         }
 
         yield return ++done / Steps;
-    }
-
-    private static Camera BuildCamera()
-    {
-        var obj = new SceneObject("Main Camera") { Tag = "MainCamera" };
-        obj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
-        return obj.AddComponent<Camera>();
     }
 
     private static _Main_Manager_2_Background BuildBackdrop(World world)

@@ -3,6 +3,7 @@ using Quillrun.Engine;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
 using Quillrun.Engine.UI;
+using Quillrun.Game.Widgets._ETC;
 
 namespace Quillrun.Game.Scenes;
 
@@ -36,6 +37,23 @@ public static class SceneBuilder
         label.Text = text;
         label.FontSize = fontSize;
         return label;
+    }
+
+    /// <summary>The scene's camera, tagged as the main one, looking at the origin from in front.</summary>
+    public static Camera MainCamera()
+    {
+        var obj = new SceneObject("Main Camera") { Tag = "MainCamera" };
+        obj.Transform.LocalPosition = new Vector3(0f, 0f, -10f);
+        return obj.AddComponent<Camera>();
+    }
+
+    /// <summary>A root canvas over the whole screen, fitted to the screen's shape by the game's rule.</summary>
+    public static RectTransform ScreenCanvas(World world, string name)
+    {
+        var obj = new SceneObject(world, name, null, rect: true);
+        obj.AddComponent<Canvas>();
+        obj.AddComponent<_Canvas>();
+        return (RectTransform)obj.Transform;
     }
 
     public static SpriteRenderer SpriteObject(string name, Transform? parent, string sprite, Vector3 position, int order = 0)
