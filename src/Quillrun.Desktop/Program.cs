@@ -170,7 +170,7 @@ internal static partial class Program
                 {
                     feeder?.Feed(world.Input, i, world.Screen.Width, world.Screen.Height);
                     world.Tick(options.FixedDt);
-                    if (feeder?.QuitRequested == true)
+                    if (feeder?.QuitRequested == true || world.Application.QuitRequested)
                     {
                         frames = i + 1;
                         break;

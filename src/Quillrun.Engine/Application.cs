@@ -47,6 +47,12 @@ public sealed class ApplicationState
 
     public bool IsFocused { get; internal set; } = true;
 
+    /// <summary>The game asked to close; the host ends its loop after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Asks the host to close the game once this frame is over (what is stored is already written).</summary>
+    public void Quit() => QuitRequested = true;
+
     /// <summary>Asked each time the game wants to know whether the device has any network; the host supplies it.</summary>
     public Func<bool> IsInternetReachable { get; set; } = static () => true;
 

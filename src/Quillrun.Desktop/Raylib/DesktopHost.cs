@@ -138,7 +138,7 @@ internal sealed class DesktopHost
         using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
         using var hangUp = PosixSignalRegistration.Create(PosixSignal.SIGHUP, Stop);
 
-        while (!WindowShouldClose() && !_stopRequested)
+        while (!WindowShouldClose() && !_stopRequested && !_world.Application.QuitRequested)
         {
             var now = clock.Elapsed.TotalSeconds;
             var elapsed = Math.Min(now - last, 0.25);

@@ -7,7 +7,8 @@ namespace Quillrun.Engine.UI;
 /// Delivers fingers to canvas elements: a press goes to the top-most touchable element under
 /// it (or the nearest ancestor that handles presses); drags and the release go to the element
 /// that was pressed, wherever the finger is; an element is told when the finger leaves it, and
-/// a lifted finger leaves what it was over. Disabled components get nothing.
+/// a lifted finger leaves what it was over. Disabled components get nothing, and nothing is
+/// delivered while no <see cref="PointerInputModule"/> is live.
 /// </summary>
 public sealed class EventSystem
 {
@@ -42,8 +43,16 @@ public sealed class EventSystem
         return null;
     }
 
+    /// <summary>Live input modules; the scene object that carries one is the scene's "event system".</summary>
+    public int Modules { get; internal set; }
+
     internal void Process(InputState input)
     {
+        if (Modules <= 0)
+        {
+            return;
+        }
+
         for (var i = 0; i < input.TouchCount; i++)
         {
             var touch = input.GetTouch(i);

@@ -16,6 +16,7 @@ public static class IntroScene
     public static void Build(World world, GameOptions options)
     {
         MainCamera();
+        EventSystem(world);
         var intro = IntroLayout.Build(ScreenCanvas(world, "Canvas"));
 
         var termsObject = new SceneObject(world, "Canvas_Terms", null, rect: true);

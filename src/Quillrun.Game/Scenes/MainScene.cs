@@ -97,6 +97,7 @@ public static class MainScene
         yield return ++done / Steps;
 
         var camera = MainCamera();
+        EventSystem(world);
         var backdrop = BuildBackdrop(world);
         var anchor = new SceneObject("PlayerAnchor");
         anchor.Transform.LocalPosition = FieldCentre;

@@ -47,6 +47,14 @@ public static class SceneBuilder
         return obj.AddComponent<Camera>();
     }
 
+    /// <summary>The scene's event system: without it no canvas element receives a press.</summary>
+    public static SceneObject EventSystem(World world)
+    {
+        var obj = new SceneObject(world, "EventSystem");
+        obj.AddComponent<PointerInputModule>();
+        return obj;
+    }
+
     /// <summary>A root canvas over the whole screen, fitted to the screen's shape by the game's rule.</summary>
     public static RectTransform ScreenCanvas(World world, string name)
     {

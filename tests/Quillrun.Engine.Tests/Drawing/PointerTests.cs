@@ -10,10 +10,12 @@ public sealed class PointerTests : IDisposable
 {
     private readonly Harness _h = new();
     private readonly Canvas _canvas;
+    private readonly PointerInputModule _module;
 
     public PointerTests()
     {
         _h.World.Screen.Resize(1080, 1920);
+        _module = new SceneObject(_h.World, "EventSystem").AddComponent<PointerInputModule>();
         _canvas = Ui.Canvas();
     }
 
@@ -49,6 +51,21 @@ public sealed class PointerTests : IDisposable
         Finger(false, Screen(300, 0));
 
         Assert.Equal(["over down", "over exit", "over drag", "over up", "beside exit"], _log);
+    }
+
+    [Fact]
+    public void Without_a_live_input_module_nothing_is_delivered()
+    {
+        Target("button", new Vector2(200, 200), Vector2.Zero);
+        _module.SceneObject.SetActive(false);
+        Finger(true, Screen(0, 0));
+        Finger(false, Screen(0, 0));
+        Assert.Empty(_log);
+
+        _module.SceneObject.SetActive(true);
+        Finger(true, Screen(0, 0));
+        Finger(false, Screen(0, 0));
+        Assert.Equal(["button down", "button up", "button exit"], _log);
     }
 
     [Fact]

@@ -5,6 +5,7 @@ using Quillrun.Engine.Backend;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
+using Quillrun.Game.Scenes;
 using Quillrun.Game.Services;
 using Quillrun.Game.Widgets;
 
@@ -30,6 +31,7 @@ public sealed class ConnectivityTests : IDisposable
             Skin_Stage = SkinCatalogue.BuildStageSkins(),
         });
         new SceneObject(world, "_Data").AddComponent<_Data>();
+        SceneBuilder.EventSystem(world);
         _canvas = new SceneObject(world, "Canvas", null, rect: true).AddComponent<Canvas>();
         Screen("Menu_GameOver");
         _net = ServicePopups.AddConnectivity(world);

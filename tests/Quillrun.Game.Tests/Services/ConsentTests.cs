@@ -6,6 +6,7 @@ using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Boot;
+using Quillrun.Game.Scenes;
 using Quillrun.Game.Services;
 using static Quillrun.Game.Tests.Legibility;
 
@@ -29,6 +30,7 @@ public sealed class ConsentTests
             H.World.SetService<IConsentClient>(Client);
             H.World.SetService<ILinkOpener>(Links);
 
+            SceneBuilder.EventSystem(H.World);
             var canvas = new SceneObject(H.World, "ConsentCanvas", null, rect: true);
             canvas.AddComponent<Canvas>();
             Terms = ConsentLayout.Build((RectTransform)canvas.Transform, new ConsentSettings { TestTerms = testTerms });

@@ -402,6 +402,7 @@ internal sealed class AdsWorld : IDisposable
         // A flow that waits on a data-protection answer nobody gives; the test settles it.
         Consent = new SceneObject(H.World, "_Public_Terms", null).AddComponent(new _Public_Terms { IsTestTerms = true });
         Consent.IsCompCheckConsent = consent;
+        SceneBuilder.EventSystem(H.World);
         GameCanvas = new SceneObject(H.World, "Canvas", null, rect: true).AddComponent<Canvas>();
         Ads = AdsSetup.Build(H.World, settings ?? new AdsSettings { TestMode = true }, client);
         Rewards = Ads.RewardAds!;

@@ -18,6 +18,7 @@ internal sealed class WidgetWorld : IDisposable
     {
         H.World.Screen.Resize(1080, 1920);
         SpriteAtlas.RegisterSizes(H.World.Sprites);
+        new SceneObject(H.World, "EventSystem").AddComponent<PointerInputModule>();
         Canvas = new SceneObject(H.World, "Canvas", null, rect: true).AddComponent<Canvas>().Transform;
         if (!profile)
         {
