@@ -4,7 +4,7 @@ namespace Quillrun.Game.Foundation;
 /// Every text the game shows, in its five languages, indexed by the profile's language index
 /// (0 Korean, 1 English, 2 Chinese Simplified, 3 Chinese Traditional, 4 Japanese).
 /// </summary>
-public static class GameTexts
+public static partial class GameTexts
 {
     public const int LanguageCount = 5;
 
