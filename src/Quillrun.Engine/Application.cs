@@ -47,6 +47,9 @@ public sealed class ApplicationState
 
     public bool IsFocused { get; internal set; } = true;
 
+    /// <summary>The year of the device's local clock; the host may supply another clock.</summary>
+    public Func<int> LocalYear { get; set; } = static () => DateTime.Now.Year;
+
     /// <summary>The game asked to close; the host ends its loop after the current frame.</summary>
     public bool QuitRequested { get; private set; }
 

@@ -354,6 +354,12 @@ public sealed class DataTests
     {
         using var game = new GameWorld();
         var data = game.Data;
+
+        // The scene's main screen gathered its language images at load; start over without one.
+        Assert.NotEmpty(data.listImage_Language);
+        data.listImage_Language.Clear();
+        game.H.World.Destroy(game.MainScreen.SceneObject);
+        game.H.Frames(1);
         var loose = new SceneObject("loose").AddComponent(new CountingImage { Type = _Image.Type_Skin.Language });
 
         data._SetLanguage(SystemLanguage.Japanese);

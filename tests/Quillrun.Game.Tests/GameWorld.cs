@@ -8,15 +8,20 @@ using Quillrun.Engine.Storage;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay;
 using Quillrun.Game.Gameplay.Player;
+using Quillrun.Game.MainMenu;
 using Quillrun.Game.Scenes;
 using Quillrun.Game.Services;
 
 namespace Quillrun.Game.Tests;
 
-/// <summary>The real main scene on the headless backend, with fake platform clients.</summary>
+/// <summary>
+/// The real main scene on the headless backend, with fake platform clients; unless asked to stay
+/// on the main screen, a game has started (the menu slid away) when the constructor returns.
+/// </summary>
 internal sealed class GameWorld : IDisposable
 {
-    public GameWorld(SystemLanguage device = SystemLanguage.English, PreferenceStore? store = null, bool realSounds = false, GameOptions? options = null)
+    public GameWorld(SystemLanguage device = SystemLanguage.English, PreferenceStore? store = null, bool realSounds = false, GameOptions? options = null,
+        bool onMainScreen = false)
     {
         Store = store ?? new RecordingStore();
         H = new Harness(preferences: Store);
@@ -45,7 +50,34 @@ internal sealed class GameWorld : IDisposable
 
         // The first frame runs the start steps; the game's start reports are not what tests look at.
         H.Frames(1);
+        if (!onMainScreen)
+        {
+            StartGame();
+        }
+
         Analytics.Events.Clear();
+    }
+
+    public _Main_Manager_1_Event Flow => _Singleton<_Main_Manager_1_Event>._Instance ?? throw new InvalidOperationException("No flow.");
+
+    public _MainScene_1_Data MainScreen => _Singleton<_MainScene_1_Data>._Instance ?? throw new InvalidOperationException("No main screen.");
+
+    /// <summary>Starts a game from the main screen: the menu slides away, then one frame runs the field's start steps.</summary>
+    public void StartGame()
+    {
+        Flow.GameStart(false);
+        RunWhile(() => Flow.IsHiding);
+        H.Frames(1);
+    }
+
+    /// <summary>Runs frames while <paramref name="condition"/> holds, failing after 20 s of frames.</summary>
+    public void RunWhile(Func<bool> condition)
+    {
+        for (var i = 0; condition(); i++)
+        {
+            Assert.True(i < 1200, "Still waiting after 1200 frames.");
+            H.Frames(1);
+        }
     }
 
     public Harness H { get; }

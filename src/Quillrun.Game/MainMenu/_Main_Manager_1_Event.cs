@@ -1,10 +1,15 @@
+using System.Collections;
+using System.Numerics;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
+using Quillrun.Engine.Routines;
 using Quillrun.Engine.Timing;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay;
+using Quillrun.Game.Gameplay.Player;
 using Quillrun.Game.Services;
+using Quillrun.Game.Widgets;
 
 namespace Quillrun.Game.MainMenu;
 
@@ -14,6 +19,12 @@ namespace Quillrun.Game.MainMenu;
 /// </summary>
 public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
 {
+    /// <summary>How long the menu takes to slide away before a game, in real seconds.</summary>
+    public const float HideSeconds = 0.5f;
+
+    /// <summary>The slide's speed on a screen 1080 pixels wide, in canvas units a second.</summary>
+    public const float HideSpeed = 900f;
+
     public UIImage? BlockScreen;
     public UIImage? BlockTouch;
     public _MainScene_1_Data? MainScene;
@@ -26,32 +37,37 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
     public float Time_Fade = 1.5f;
     public SceneObject? JoystickPad;
     public SceneObject? Hierarchy_Tutorial;
+    public UIImage? Title_Main;
+    public UIImage? Title_Sub_Stage;
+    public UIImage? Title_Sub_Language;
+
+    private readonly List<UIImage> _titleImages = [];
+    private Routine? _hideButton;
+
+    /// <summary>The menu is sliding away; a second start waits for the game instead of restarting the slide.</summary>
+    public bool IsHiding => _hideButton is { IsRunning: true };
 
     protected override void Start()
     {
+        EnsureEventSystem("EventSystem", "[FAILSAFE] Created EventSystem");
         MainScene = _Singleton<_MainScene_1_Data>._Instance;
         GameScene = _Singleton<_Game_Data>._Instance;
+        if (MainScene is not null)
+        {
+            MainScene.SceneObject.SetActive(true);
+            MainScene.Enabled = true;
+            MainScene.ManualStart();
+        }
+
+        GameScene?.SceneObject.SetActive(false);
         SetBlock(BlockScreen, false);
         SetBlock(BlockTouch, false);
         canvas = World.Find("Canvas");
-
-        // Until the menu screen exists, the scene opens straight into a game.
-        if (MainScene is null && GameScene is not null)
-        {
-            GameScene.SceneObject.SetActive(true);
-            GameScene.InitSetting();
-            Time.TimeScale = 1f;
-            _SetJoysticPadOrder_2();
-            _Singleton<_Manager_2_Sound>._Instance?.RunBGM_Game();
-            _Singleton<_Manager_8_GoogleAnalytics>._Instance?._LogEvent_Character_Play(false);
-
-            // The main screen signs the player in when it opens; until it exists, this does.
-            _Singleton<_Manager_3_GooglePlay>._Instance?._1_LogIn();
-        }
     }
 
     protected override void Update()
     {
+        EnsureEventSystem("EventSystem_Auto", "[FAILSAFE] Re-created EventSystem in Update");
         var dt = Time.UnscaledDeltaTime;
         timer_Open_RewardVideo = CountDown(timer_Open_RewardVideo, dt);
         timer_Open_RewradVideo_Stage = CountDown(timer_Open_RewradVideo_Stage, dt);
@@ -61,6 +77,53 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
             SetBlock(BlockTouch, false);
             SetBlock(BlockScreen, false);
         }
+    }
+
+    /// <summary>
+    /// From the menu into a game: time stops, the menu slides away over half a second of real
+    /// time, then the field starts. A start while the slide runs is ignored.
+    /// </summary>
+    public void GameStart(bool isBonusStage)
+    {
+        if (IsHiding)
+        {
+            return;
+        }
+
+        if (BlockTouch is not null)
+        {
+            BlockTouch.Color = BlockTouch.Color.WithAlpha(BlockTouch.Color.A - 0.5f);
+        }
+
+        SetBlock(BlockTouch, true);
+        Time.TimeScale = 0f;
+        SetBlocksParent();
+        _SetJoysticPadOrder_Last();
+        if (JoystickPad is not null && canvas is not null)
+        {
+            // Over the menu while it slides.
+            JoystickPad.Transform.SetParent(canvas.Transform, worldPositionStays: false);
+        }
+
+        _hideButton = World.Routines.Restart(_hideButton, this, HideButton(), nameof(HideButton));
+        ApplySensitivity();
+        _Singleton<_Manager_8_GoogleAnalytics>._Instance?._LogEvent_Character_Play(isBonusStage);
+        if (MainScene?.Value_HoldStar?.Transform.Parent is { } stars)
+        {
+            stars.SceneObject.SetActive(false);
+        }
+    }
+
+    /// <summary>From a game back to the menu, under a fade from black.</summary>
+    public void ReturnToMain()
+    {
+        SetBlock(BlockScreen, true);
+        timer_Fade = Time_Fade;
+        MainScene?.SceneObject.SetActive(true);
+        GameScene?.InitSetting();
+        GameScene?.SceneObject.SetActive(false);
+        Time.TimeScale = 1f;
+        SetBlocksParent();
     }
 
     /// <summary>Starts the current game over under a fade from black.</summary>
@@ -77,9 +140,31 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
 
     public void _Event_Touch_Enable() => SetBlock(BlockTouch, false);
 
-    public void _SetJoysticPadOrder_2() => JoystickPad?.Transform.SetSiblingIndex(2);
+    public void _SetJoysticPadOrder_2()
+    {
+        JoystickPad ??= _Singleton<_Main_Manager_4_Object>._Instance?._Game_Joystick;
+        JoystickPad?.Transform.SetSiblingIndex(2);
+    }
 
-    public void _SetJoysticPadOrder_Last() => JoystickPad?.Transform.SetAsLastSibling();
+    public void _SetJoysticPadOrder_Last()
+    {
+        JoystickPad ??= _Singleton<_Main_Manager_4_Object>._Instance?._Game_Joystick;
+        JoystickPad?.Transform.SetAsLastSibling();
+    }
+
+    /// <summary>Both blocks go over whichever side is showing: under the game object for a game, under the canvas for the menu.</summary>
+    public void SetBlocksParent()
+    {
+        if (BlockScreen is null || canvas is null || GameScene is null)
+        {
+            return;
+        }
+
+        var onCanvas = BlockScreen.Transform.Parent == canvas.Transform;
+        var parent = onCanvas ? GameScene.Transform : canvas.Transform;
+        BlockScreen.Transform.SetParent(parent, worldPositionStays: false);
+        BlockTouch?.Transform.SetParent(parent, worldPositionStays: false);
+    }
 
     /// <summary>One frame of the fade from black.</summary>
     public void Event_FadeOut()
@@ -115,12 +200,138 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
             MainScene.Update_eMark(true);
         }
 
-        if (Hierarchy_Tutorial is not null && World.Preferences.GetInt("Number_Tutorial", 0) <= 1
-            && GameScene is not null && GameScene.SceneObject.ActiveInHierarchy)
+        if (GameScene is not null && GameScene.SceneObject.ActiveInHierarchy)
+        {
+            ShowTutorialIfNew();
+        }
+    }
+
+    private IEnumerator HideButton()
+    {
+        var main = MainScene;
+        if (main is null)
+        {
+            yield break;
+        }
+
+        // The side buttons: options and ranking leave to the left, the others to the right.
+        var buttons = new Transform?[]
+        {
+            main.Button_Option?.Transform, main.Button_Ranking?.Transform,
+            main.Button_Skin?.Transform, main.Button_Custom?.Transform, main.Button_RewardVideo?.Transform,
+        };
+        var holder = main.Button_Play?.Transform.Parent;
+        yield return null;
+
+        var recorded = new Vector3[buttons.Length];
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            recorded[i] = buttons[i]?.LocalPosition ?? Vector3.Zero;
+        }
+
+        _titleImages.Clear();
+        if (holder is not null && holder.ChildCount > 0 && holder.GetChild(0).SceneObject.GetComponent<UIImage>() is { } playImage)
+        {
+            _titleImages.Add(playImage);
+            if (main.Button_Play?.Icon is { } icon)
+            {
+                _titleImages.Add(icon);
+            }
+        }
+
+        AddIfSet(Title_Main);
+        AddIfSet(Title_Sub_Stage);
+        AddIfSet(Title_Sub_Language);
+        yield return null;
+
+        for (var elapsed = 0f; elapsed < HideSeconds; elapsed += Time.UnscaledDeltaTime)
+        {
+            var dt = Time.UnscaledDeltaTime;
+            var width = MathF.Max(1f, World.Screen.Width);
+            var step = 1080f / width * HideSpeed * dt;
+            for (var i = 0; i < buttons.Length; i++)
+            {
+                if (buttons[i] is { } button)
+                {
+                    button.LocalPosition += new Vector3(i < 2 ? -step : step, 0f, 0f);
+                }
+            }
+
+            foreach (var image in _titleImages)
+            {
+                image.Color = image.Color.WithAlpha(image.Color.A - (2f * dt));
+            }
+
+            yield return null;
+        }
+
+        MainScene?.SceneObject.SetActive(false);
+        _Singleton<_Manager_2_Sound>._Instance?.RunBGM_Game();
+        GameScene?.SceneObject.SetActive(true);
+        GameScene?.InitSetting();
+        if (BlockTouch is not null)
+        {
+            BlockTouch.Color = BlockTouch.Color.WithAlpha(BlockTouch.Color.A + 0.5f);
+        }
+
+        SetBlock(BlockTouch, false);
+        Time.TimeScale = 1f;
+        if (JoystickPad is not null && GameScene is not null)
+        {
+            JoystickPad.Transform.SetParent(GameScene.Transform, worldPositionStays: false);
+        }
+
+        _SetJoysticPadOrder_2();
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            if (buttons[i] is { } button)
+            {
+                button.LocalPosition = recorded[i];
+            }
+        }
+
+        foreach (var image in _titleImages)
+        {
+            image.Color = Color.White;
+        }
+
+        ShowTutorialIfNew();
+    }
+
+    private void AddIfSet(UIImage? image)
+    {
+        if (image is not null)
+        {
+            _titleImages.Add(image);
+        }
+    }
+
+    /// <summary>The first two games open on the tutorial, which runs on real time and gives time back itself.</summary>
+    private void ShowTutorialIfNew()
+    {
+        if (Hierarchy_Tutorial is not null && World.Preferences.GetInt("Number_Tutorial", 0) <= 1)
         {
             Hierarchy_Tutorial.SetActive(true);
             Time.TimeScale = 0f;
         }
+    }
+
+    /// <summary>Reloads the stored joystick sensitivity; the options slider takes this over once it exists.</summary>
+    private void ApplySensitivity()
+    {
+        JoystickPad ??= _Singleton<_Main_Manager_4_Object>._Instance?._Game_Joystick;
+        JoystickPad?.GetComponent<_Game_Player_3_JoystickPad>()?.ApplyStoredSensitivity();
+    }
+
+    private void EnsureEventSystem(string name, string line)
+    {
+        if (World.EventSystem.Modules > 0)
+        {
+            return;
+        }
+
+        new SceneObject(World, name).AddComponent<PointerInputModule>();
+        World.Log.Warning(line);
     }
 
     private static float CountDown(float timer, float dt)

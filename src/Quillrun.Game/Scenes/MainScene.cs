@@ -133,14 +133,49 @@ public static class MainScene
         cameraFit.Background = backdrop.Transform;
         cameraFit.PlayerAnchor = anchor.Transform;
 
+        var menu = MainMenuLayout.Build(world, canvas);
         var game = BuildGame(world, canvas, play, options.DebugTools);
         backdrop.Hierarchy_Field_Component = fields;
         backdrop._Skin_Player = play.Player._Skin;
 
-        var flow = new SceneObject("_Main_Manager_1_Event").AddComponent<_Main_Manager_1_Event>();
-        flow.BlockScreen = game.BlockScreen;
-        flow.BlockTouch = game.BlockTouch;
-        flow.JoystickPad = game.Joystick;
+        // The blocks start over the menu; the flow moves them over whichever side is showing.
+        var screenBlock = Image("BlockScreen", canvas, null, Centre, Vector2.Zero);
+        screenBlock.RectTransform.Stretch();
+        screenBlock.Color = Color.Black;
+        var touchBlock = Image("BlockTouch", canvas, null, Centre, Vector2.Zero);
+        touchBlock.RectTransform.Stretch();
+        touchBlock.Color = Color.Clear;
+
+        new SceneObject("_Main_Manager_4_Object").AddComponent(new _Main_Manager_4_Object
+        {
+            Enable_Destroy = true,
+            _MainScene_Menu_Option = menu.MenuOption,
+            _MainScene_Menu_Skin = menu.MenuSkin,
+            _MainScene_Menu_Custom = menu.MenuCustom,
+            MainScene_Menu_Custom = menu.Custom,
+            _Game_Menu_Pause = game.Pause,
+            _Game_Menu_GameOver = game.GameOver,
+            _Game_Posi_Background = backdrop.SceneObject,
+            _Game_Field = play.Root,
+            _Game_Joystick = game.Joystick,
+            _Main_BlockScene = screenBlock,
+            _Main_BlockTouch = touchBlock,
+        });
+
+        var popups = new SceneObject("_Main_Manager_3_Popup").AddComponent(new _Main_Manager_3_Popup { Enable_Destroy = true });
+        PopupTemplates.Build(world, popups, options.Settings.Links);
+
+        new SceneObject("_Main_Manager_1_Event").AddComponent(new _Main_Manager_1_Event
+        {
+            Enable_Destroy = true,
+            BlockScreen = screenBlock,
+            BlockTouch = touchBlock,
+            JoystickPad = game.Joystick,
+            Title_Main = menu.TitleMain,
+            Title_Sub_Stage = menu.TitleStage,
+            Title_Sub_Language = menu.TitleLanguage,
+        });
+        new SceneObject("_Main_Manager_5_Mobile_BackButton").AddComponent<_Main_Manager_5_Mobile_BackButton>();
 
         if (options.DebugTools)
         {
@@ -446,7 +481,7 @@ public static class MainScene
         return obj;
     }
 
-    private sealed record GameUi(SceneObject Joystick, UIImage BlockScreen, UIImage BlockTouch);
+    private sealed record GameUi(SceneObject Joystick, SceneObject Pause, SceneObject GameOver);
 
     private static GameUi BuildGame(World world, RectTransform canvas, PlayField play, bool practice)
     {
@@ -485,14 +520,7 @@ public static class MainScene
 
         menu.Menu_Pause = BuildPauseMenu(world, gameRect);
         menu.Menu_GameOver = BuildGameOver(gameRect);
-
-        var screenBlock = Image("BlockScreen", gameRect, null, Centre, Vector2.Zero);
-        screenBlock.RectTransform.Stretch();
-        screenBlock.Color = Color.Black;
-        var touchBlock = Image("BlockTouch", gameRect, null, Centre, Vector2.Zero);
-        touchBlock.RectTransform.Stretch();
-        touchBlock.Color = Color.Clear;
-        return new GameUi(joystick, screenBlock, touchBlock);
+        return new GameUi(joystick, menu.Menu_Pause, menu.Menu_GameOver);
     }
 
     private static SceneObject BuildJoystick(RectTransform parent)
@@ -575,11 +603,17 @@ public static class MainScene
         screen.Timer_High = best;
         var crown = Image("Icon_Best", panel.Transform, "icon/star", Top, new Vector2(-170f, -225f), new Vector2(72f, 72f));
         crown.RaycastTarget = false;
-        screen.Button_Restart = WidgetFactory.CircleButton(panel.Transform, "Button_Restart", "button/round", "icon/restart", new Vector2(0.5f, 0f), new Vector2(-110f, 125f), 180f);
-        WidgetFactory.ThemeTinted(screen.Button_Restart.Icon);
-        screen.Button_Ranking = WidgetFactory.CircleButton(panel.Transform, "Button_Ranking", "button/round", "icon/ranking", new Vector2(0.5f, 0f), new Vector2(110f, 125f), 180f);
-        WidgetFactory.ThemeTinted(screen.Button_Ranking.Icon);
+        screen.Button_Home = EndButton(panel.Transform, "Button_GoToMain", "icon/home", -220f);
+        screen.Button_Restart = EndButton(panel.Transform, "Button_Restart", "icon/restart", 0f);
+        screen.Button_Ranking = EndButton(panel.Transform, "Button_Ranking", "icon/ranking", 220f);
         return root.SceneObject;
+    }
+
+    private static _Button EndButton(Transform panel, string name, string icon, float x)
+    {
+        var button = WidgetFactory.CircleButton(panel, name, "button/round", icon, new Vector2(0.5f, 0f), new Vector2(x, 125f), 180f);
+        WidgetFactory.ThemeTinted(button.Icon);
+        return button;
     }
 
     /// <summary>A regular polygon, first corner straight up, counter-clockwise.</summary>

@@ -9,12 +9,14 @@ namespace Quillrun.Game.Gameplay.Menus;
 
 /// <summary>
 /// A plain end-of-run panel until the full result screen exists: it records the run (best time,
-/// play time) as the result screen does, shows the run's and the best time, opens the ranking and starts a new game on a tap.
+/// play time) as the result screen does, shows the run's and the best time, opens the ranking,
+/// starts a new game or goes back to the main screen on a tap.
 /// </summary>
 public sealed class GameOverPlaceholder : Behaviour
 {
     public _Button? Button_Restart;
     public _Button? Button_Ranking;
+    public _Button? Button_Home;
     public _Timer? Timer_Last;
     public _Timer? Timer_High;
 
@@ -60,11 +62,33 @@ public sealed class GameOverPlaceholder : Behaviour
             return;
         }
 
-        if (Button_Restart is null || !Button_Restart._CheckTouch())
+        if (Button_Home is not null && Button_Home._CheckTouch())
         {
-            return;
+            Button_GoToMain();
         }
+        else if (Button_Restart is not null && Button_Restart._CheckTouch())
+        {
+            EndRun("Gameover", "restart");
+            _Singleton<_Main_Manager_1_Event>._Instance?.Restart();
+            var sound = _Singleton<_Manager_2_Sound>._Instance;
+            sound?.StopSound();
+            sound?.RunBGM_Game();
+            SceneObject.SetActive(false);
+        }
+    }
 
+    /// <summary>Ends the run and goes back to the main screen (its button and the back key).</summary>
+    public void Button_GoToMain()
+    {
+        EndRun("Homebutton", "home_gameover");
+        _Singleton<_Manager_2_Sound>._Instance?.StopSound();
+        _Singleton<_Main_Manager_1_Event>._Instance?.ReturnToMain();
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>Adds the run to the play-time totals and reports it.</summary>
+    private static void EndRun(string action, string label)
+    {
         var session = _Singleton<_Game_Data>._Instance;
         if (session is not null)
         {
@@ -72,13 +96,7 @@ public sealed class GameOverPlaceholder : Behaviour
         }
 
         var analytics = _Singleton<_Manager_8_GoogleAnalytics>._Instance;
-        analytics?._LogEvent("Play", "Gameover", "restart");
+        analytics?._LogEvent("Play", action, label);
         analytics?._LogEvent_Play_Record();
-
-        _Singleton<_Main_Manager_1_Event>._Instance?.Restart();
-        var sound = _Singleton<_Manager_2_Sound>._Instance;
-        sound?.StopSound();
-        sound?.RunBGM_Game();
-        SceneObject.SetActive(false);
     }
 }

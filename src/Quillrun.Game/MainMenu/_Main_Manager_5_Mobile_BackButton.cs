@@ -1,0 +1,114 @@
+using Quillrun.Engine.Objects;
+using Quillrun.Engine.Timing;
+using Quillrun.Game.Foundation;
+using Quillrun.Game.Gameplay;
+using Quillrun.Game.Gameplay.Menus;
+using Quillrun.Game.Services;
+using Quillrun.Game.Widgets;
+
+namespace Quillrun.Game.MainMenu;
+
+/// <summary>
+/// The back key (Escape) in one place: each press closes the innermost thing that is open, or,
+/// with nothing open, asks whether to quit (on the menu) or pauses the game (on the field).
+/// </summary>
+public class _Main_Manager_5_Mobile_BackButton : Behaviour
+{
+    protected override void Update()
+    {
+        if (!World.Input.BackPressed)
+        {
+            return;
+        }
+
+        // The ranking board closes itself on the same key.
+        if (LeaderboardOverlay.Find(World) is { IsOpen: true })
+        {
+            return;
+        }
+
+        var connectivity = _Singleton<_Manager_9_CheckInternet>._Instance;
+        if (connectivity?.Background is { ActiveInHierarchy: true })
+        {
+            connectivity.Result = _Enum_Popup_Result._1_Exit;
+            return;
+        }
+
+        var popups = _Singleton<_Main_Manager_3_Popup>._Instance;
+        if (popups?.Popup is not null)
+        {
+            // A popup still growing in ignores the key.
+            if (!popups._isOpening)
+            {
+                popups.Result = _Enum_Popup_Result._1_Exit;
+            }
+
+            return;
+        }
+
+        if (_Singleton<_MainScene_1_Data>._Instance is { SceneObject.ActiveInHierarchy: true })
+        {
+            MenuSide(popups);
+        }
+        else
+        {
+            GameSide();
+        }
+    }
+
+    private void MenuSide(_Main_Manager_3_Popup? popups)
+    {
+        var menus = _Singleton<_Main_Manager_4_Object>._Instance;
+        if (menus is null)
+        {
+            return;
+        }
+
+        if (CloseMenu(menus._MainScene_Menu_Option) || CloseMenu(menus._MainScene_Menu_Skin) || CloseMenu(menus._MainScene_Menu_Custom))
+        {
+            return;
+        }
+
+        if (Time.TimeScale != 0f)
+        {
+            popups?._OpenPopup_9_ExitGame();
+        }
+    }
+
+    private static bool CloseMenu(SceneObject? menu)
+    {
+        if (menu is null || !menu.ActiveSelf)
+        {
+            return false;
+        }
+
+        if (menu.GetComponent<MenuShell>() is { } shell)
+        {
+            shell.MenuExit();
+        }
+
+        return true;
+    }
+
+    private static void GameSide()
+    {
+        var menu = _Singleton<_Game_Manager_1_Menu>._Instance;
+        if (menu is null)
+        {
+            return;
+        }
+
+        if (menu.Menu_Pause is { ActiveSelf: true } pause)
+        {
+            pause.GetComponent<_Game_Menu_Pause>()?._Continue();
+        }
+        else if (menu.Menu_GameOver is { ActiveSelf: true } result)
+        {
+            result.GetComponent<GameOverPlaceholder>()?.Button_GoToMain();
+        }
+        else if (Time.TimeScale != 0f)
+        {
+            menu.Menu_Pause?.SetActive(true);
+        }
+    }
+}
