@@ -45,6 +45,7 @@ public static class MainMenuLayout
         var holder = Element("Button_Play_Holder", rootRect, Bottom, new Vector2(PlayButtonSize, PlayButtonSize), new Vector2(0f, LowerRow));
         var play = WidgetFactory.CircleButton(holder, "Button_Play", "button/round", "icon/play", Centre, Vector2.Zero, PlayButtonSize);
         play.isPlayButton = true;
+        play.Icon!.RectTransform.SetSize(new Vector2(150f, 150f));
         WidgetFactory.ThemeTinted(play.Icon);
         screen.Button_Play = play;
 
@@ -129,7 +130,7 @@ public static class MainMenuLayout
     /// <summary>"© 2026 TOLVANE GAMES" at the foot, the year in the digit pictures.</summary>
     private static void BuildYear(World world, RectTransform parent, _MainScene_1_Data screen)
     {
-        var plate = Image("Year", parent, "panel/pill", Bottom, new Vector2(0f, 70f), new Vector2(420f, 64f));
+        var plate = Image("Year", parent, "panel/pill", Bottom, new Vector2(0f, 70f), new Vector2(470f, 64f));
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
         plate.Color = HudPlate.Smoky.WithAlpha(0.45f);
@@ -147,8 +148,9 @@ public static class MainMenuLayout
             digits[i] = digit;
         }
 
-        var maker = Text("Maker", plate.Transform, "TOLVANE GAMES", 30f, Right, new Vector2(-118f, 0f), new Vector2(220f, 50f));
+        var maker = Text("Maker", plate.Transform, "TOLVANE GAMES", 28f, Right, new Vector2(-130f, 0f), new Vector2(230f, 50f));
         maker.Color = Color.White;
+        maker.Wrap = false;
         screen.Image_Year = digits;
         screen.Prefabs_Sprite_Number = Variants(world, "digit/", 10);
     }

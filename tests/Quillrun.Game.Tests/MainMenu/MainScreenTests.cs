@@ -1,0 +1,111 @@
+using System.Numerics;
+using Quillrun.Engine;
+using Quillrun.Engine.Input;
+using Quillrun.Engine.Storage;
+using Quillrun.Game.Foundation;
+using Quillrun.Game.MainMenu;
+
+namespace Quillrun.Game.Tests.MainMenu;
+
+/// <summary>The main screen's state on the real scene.</summary>
+public sealed class MainScreenTests
+{
+    [Theory]
+    [InlineData(2031, 4, "2031")]
+    [InlineData(2031, 3, "203")]
+    [InlineData(10000, 4, "1000")]
+    public void The_year_digits_show_the_local_year_as_far_as_there_are_pictures(int year, int images, string shown)
+    {
+        using var game = new GameWorld(onMainScreen: true);
+        game.H.World.Application.LocalYear = () => year;
+        var screen = game.MainScreen;
+        var all = screen.Image_Year;
+        foreach (var image in all)
+        {
+            image!.Sprite = null;
+        }
+
+        screen.Image_Year = all[..images];
+        screen.ManualStart();
+
+        for (var p = 0; p < all.Length; p++)
+        {
+            Assert.Equal(p < shown.Length ? "digit/" + shown[p] : null, all[p]!.Sprite?.Name);
+        }
+    }
+
+    [Fact]
+    public void Of_two_achievements_met_together_the_higher_is_announced_and_granted_once_and_the_mark_stays_on()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("Number_PlayTime", 100);
+        using var game = new GameWorld(store: store, onMainScreen: true);
+        var skins = _Singleton<_Manager_1_Skin>._Instance!.Skin_Player;
+        string Name(int i) => skins[i].Name;
+
+        // Skins 0, 12 and 14 all count played games; only the highest is given.
+        Assert.True(store.HasKey(Name(14)));
+        Assert.False(store.HasKey(Name(12)));
+        Assert.False(store.HasKey(Name(0)));
+        Assert.All(new[] { 0, 12, 14 }, i => Assert.True(store.HasKey(Name(i) + "Old")));
+        Assert.True(game.MainScreen.ExclamationMark!.Enabled);
+
+        // Their announcement keys stand, so coming home again announces nothing more.
+        game.MainScreen.Update_eMark(true);
+        Assert.False(store.HasKey(Name(12)));
+        Assert.True(game.MainScreen.ExclamationMark.Enabled);
+    }
+
+    [Fact]
+    public void Holding_the_skin_button_hides_the_mark_and_letting_go_elsewhere_brings_it_back()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("Number_Star", 100_000);
+        using var game = new GameWorld(store: store, onMainScreen: true);
+        var mark = game.MainScreen.ExclamationMark!;
+        Assert.True(mark.Enabled);
+
+        var skin = game.ScreenPointOf("Button_Skin");
+        game.Finger(skin);
+        game.Finger(skin + new Vector2(5f, 0f));
+        Assert.False(mark.Enabled);
+
+        game.Finger(new Vector2(540f, 960f));
+        game.Finger(new Vector2(540f, 960f), down: false);
+        Assert.True(mark.Enabled);
+        Assert.False(game.MainScreen.isOpened_Menu());
+    }
+
+    [Fact]
+    public void While_a_menu_is_open_a_pending_play_waits_and_the_back_key_closes_the_menu()
+    {
+        using var game = new GameWorld(onMainScreen: true);
+        game.Tap(game.ScreenPointOf("Button_Skin"));
+        var menu = _Singleton<_Main_Manager_4_Object>._Instance!._MainScene_Menu_Skin!;
+        Assert.True(menu.ActiveSelf);
+        Assert.Contains(game.Analytics.Events, e => e.Label == "character_tap");
+
+        game.MainScreen.Button_Play!.isTouch = true;
+        game.H.Frames(3);
+        Assert.False(game.Flow.IsHiding);
+
+        game.H.World.Input.PressKey(Key.Back);
+        game.H.Frames(1);
+        Assert.False(menu.ActiveSelf);
+        game.H.Frames(1);
+        Assert.True(game.Flow.IsHiding);
+    }
+
+    [Theory]
+    [InlineData(SystemLanguage.English, 0f, false)]
+    [InlineData(SystemLanguage.Korean, -50f, true)]
+    [InlineData(SystemLanguage.Japanese, -50f, true)]
+    public void The_title_stands_alone_in_English_and_moves_over_for_the_subtitle_elsewhere(SystemLanguage language, float x, bool subtitle)
+    {
+        using var game = new GameWorld(device: language, onMainScreen: true);
+        var title = game.H.Get<_Title>();
+        Assert.Equal(new Vector3(x, -110f, 0f), title.Transform.LocalPosition);
+        Assert.Equal(subtitle, title.Subtitle!.ActiveSelf);
+        Assert.Equal("title/name/" + _Data.ToLanguageIndex(language), game.Flow.Title_Sub_Language!.Sprite!.Name);
+    }
+}
