@@ -17,7 +17,7 @@ namespace Quillrun.Desktop.Cli;
 /// 0.6   move 600 1500        # pointer 0 moves (drag while down)
 /// 0.7   up   600 1500        # pointer 0 goes up
 /// 1.0   click 540 960        # down now, up on the next frame
-/// 1.2   key back             # keys: back (Escape), fullscreen (F11), or any single letter/digit a-z 0-9
+/// 1.2   key back             # keys: back (Escape), fullscreen (F11), enter, space, or any single letter/digit a-z 0-9
 /// 2.0   wheel -1             # mouse wheel steps (negative = towards the user)
 /// 3.0   quit                 # end the run after this frame
 /// ]]></code>
@@ -172,7 +172,7 @@ internal sealed class InputScript
                         throw Fail(args.Length == 0 ? "'key' needs a key name." : $"'key' takes one key name, not {args.Length} values.");
                     }
 
-                    var key = KeyName(args[0]) ?? throw Fail($"unknown key '{Shown(args[0])}'; use back, fullscreen or a single letter or digit.");
+                    var key = KeyName(args[0]) ?? throw Fail($"unknown key '{Shown(args[0])}'; use back, fullscreen, enter, space or a single letter or digit.");
                     events.Add(at with { Kind = ScriptEventKind.Key, Key = key });
                     break;
                 case "wheel":
@@ -287,6 +287,10 @@ internal sealed class InputScript
                 return ScriptEvent.BackKey;
             case "fullscreen" or "f11":
                 return ScriptEvent.FullscreenKey;
+            case "enter" or "return":
+                return ScriptEvent.EnterKey;
+            case "space":
+                return ScriptEvent.SpaceKey;
             case var single when single.Length == 1 && char.IsAsciiLetterOrDigit(single[0]):
                 return single;
             default:
@@ -313,6 +317,10 @@ internal readonly record struct ScriptEvent
 
     /// <summary>The <see cref="Key"/> that toggles full screen (F11 on a keyboard).</summary>
     public const string FullscreenKey = "fullscreen";
+
+    public const string EnterKey = "enter";
+
+    public const string SpaceKey = "space";
 
     /// <summary>Line of the script it came from, for messages.</summary>
     public int Line { get; init; }

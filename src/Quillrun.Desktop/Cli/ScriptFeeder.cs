@@ -85,6 +85,8 @@ internal sealed class ScriptFeeder(InputScript script, double fixedDt)
     {
         ScriptEvent.BackKey => Key.Back,
         ScriptEvent.FullscreenKey => Key.F11,
+        ScriptEvent.EnterKey => Key.Enter,
+        ScriptEvent.SpaceKey => Key.Space,
         { Length: 1 } s when s[0] is >= 'a' and <= 'z' => Key.A + (s[0] - 'a'),
         { Length: 1 } s when s[0] is >= '0' and <= '9' => Key.D0 + (s[0] - '0'),
         _ => Key.None,
