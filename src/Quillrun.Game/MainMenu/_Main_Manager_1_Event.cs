@@ -63,6 +63,7 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
         SetBlock(BlockScreen, false);
         SetBlock(BlockTouch, false);
         canvas = World.Find("Canvas");
+        World.Log.Info("[MENU] The main screen is up.");
     }
 
     protected override void Update()
@@ -117,6 +118,7 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
     /// <summary>From a game back to the menu, under a fade from black.</summary>
     public void ReturnToMain()
     {
+        World.Log.Info("[MENU] Back to the main screen.");
         SetBlock(BlockScreen, true);
         timer_Fade = Time_Fade;
         MainScene?.SceneObject.SetActive(true);
@@ -129,6 +131,7 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
     /// <summary>Starts the current game over under a fade from black.</summary>
     public void Restart()
     {
+        World.Log.Info("[MENU] The game starts over.");
         GameScene?.InitSetting();
         SetBlock(BlockScreen, true);
         timer_Fade = Time_Fade;
@@ -265,6 +268,7 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
             yield return null;
         }
 
+        World.Log.Info("[MENU] A game starts.");
         MainScene?.SceneObject.SetActive(false);
         _Singleton<_Manager_2_Sound>._Instance?.RunBGM_Game();
         GameScene?.SceneObject.SetActive(true);
