@@ -1,11 +1,16 @@
 using Quillrun.Art.Sprites;
 using Quillrun.Engine.Audio;
 using Quillrun.Engine.Backend;
+using Quillrun.Game.Foundation;
+using Quillrun.Game.MainMenu;
 using Quillrun.Game.Scenes;
 
 namespace Quillrun.Bench;
 
-/// <summary>The real main scene on the headless backend: sprites known by size, every sound as a short silence.</summary>
+/// <summary>
+/// The real main scene on the headless backend: sprites known by size, every sound as a short
+/// silence. It opens on the main screen; Play has been pressed and the game has begun when it returns.
+/// </summary>
 public static class BenchWorld
 {
     public static Harness MainScene(int seed)
@@ -20,6 +25,10 @@ public static class BenchWorld
 
         GameScenes.Define(world);
         world.Scenes.LoadScene(GameScenes.Main);
+        harness.Frames(1);
+        var flow = _Singleton<_Main_Manager_1_Event>._Instance!;
+        flow.GameStart(false);
+        harness.Until(() => !flow.IsHiding);
         return harness;
     }
 }
