@@ -29,6 +29,13 @@ internal static class Icons
         yield return Glyph("icon/home", Home);
         yield return Glyph("icon/restart", Restart);
         yield return Glyph("icon/ranking", Ranking);
+        yield return Glyph("icon/options", Gear);
+        yield return Glyph("icon/skin", Shirt);
+        yield return Glyph("icon/photo", Camera);
+        yield return Glyph("icon/video", Screen);
+        yield return Glyph("icon/check", Tick);
+        yield return Glyph("icon/lock", Padlock);
+        yield return Glyph("icon/exit", Door);
     }
 
     private static SpriteDefinition Glyph(string name, Func<SKPath> shape) =>
@@ -106,6 +113,109 @@ internal static class Icons
             new SKPoint(at.X - (radial.X * 15f) - (ahead.X * 3f), at.Y - (radial.Y * 15f) - (ahead.Y * 3f)),
         ], 3.5f);
         return band.Op(head, SKPathOp.Union);
+    }
+
+    private static SKPath Gear()
+    {
+        using var wheel = new SKPath();
+        wheel.AddCircle(48, 48, 27f);
+        for (var i = 0; i < 8; i++)
+        {
+            using var tooth = new SKPath();
+            tooth.AddRoundRect(new SKRect(41, 10, 55, 30), 3.5f, 3.5f);
+            tooth.Transform(SKMatrix.CreateRotationDegrees(45f * i, 48, 48));
+            wheel.AddPath(tooth);
+        }
+
+        using var solid = wheel.Simplify() ?? new SKPath(wheel);
+        using var hole = new SKPath();
+        hole.AddCircle(48, 48, 11f);
+        return solid.Op(hole, SKPathOp.Difference);
+    }
+
+    private static SKPath Shirt()
+    {
+        using var body = Style.RoundedPolygon(
+        [
+            new SKPoint(35, 18), new SKPoint(61, 18), new SKPoint(84, 33), new SKPoint(74, 49), new SKPoint(66, 44),
+            new SKPoint(66, 80), new SKPoint(30, 80), new SKPoint(30, 44), new SKPoint(22, 49), new SKPoint(12, 33),
+        ], 4.5f);
+        using var neck = new SKPath();
+        neck.AddOval(new SKRect(37, 8, 59, 28));
+        return body.Op(neck, SKPathOp.Difference);
+    }
+
+    private static SKPath Camera()
+    {
+        using var body = new SKPath();
+        body.AddRoundRect(new SKRect(12, 30, 84, 76), 10f, 10f);
+        body.AddRoundRect(new SKRect(32, 20, 60, 36), 5f, 5f);
+        using var solid = body.Simplify() ?? new SKPath(body);
+        using var cut = new SKPath();
+        cut.AddCircle(48, 53, 16f);
+        cut.AddRoundRect(new SKRect(67, 37, 76, 43), 2.5f, 2.5f);
+        using var camera = solid.Op(cut, SKPathOp.Difference);
+        using var lens = new SKPath();
+        lens.AddCircle(48, 53, 10f);
+        return camera.Op(lens, SKPathOp.Union);
+    }
+
+    // A screen with the play triangle cut out of it, on a short stand.
+    private static SKPath Screen()
+    {
+        using var screen = new SKPath();
+        screen.AddRoundRect(new SKRect(12, 16, 84, 68), 10f, 10f);
+        screen.AddRoundRect(new SKRect(42, 64, 54, 78), 2f, 2f);
+        screen.AddRoundRect(new SKRect(28, 74, 68, 82), 4f, 4f);
+        using var solid = screen.Simplify() ?? new SKPath(screen);
+        using var play = Style.RoundedPolygon([new SKPoint(41, 30), new SKPoint(61, 42), new SKPoint(41, 54)], 3.5f);
+        return solid.Op(play, SKPathOp.Difference);
+    }
+
+    private static SKPath Tick()
+    {
+        using var line = new SKPath();
+        line.MoveTo(22, 50);
+        line.LineTo(39, 67);
+        line.LineTo(74, 30);
+        return Style.Outline(line, 15f);
+    }
+
+    private static SKPath Padlock()
+    {
+        using var shackle = new SKPath();
+        shackle.MoveTo(33, 46);
+        shackle.LineTo(33, 34);
+        shackle.ArcTo(new SKRect(33, 19, 63, 49), 180f, 180f, false);
+        shackle.LineTo(63, 46);
+        using var loop = Style.Outline(shackle, 10f);
+        using var body = new SKPath();
+        body.AddRoundRect(new SKRect(22, 42, 74, 82), 9f, 9f);
+        using var padlock = loop.Op(body, SKPathOp.Union);
+        using var keyhole = new SKPath();
+        keyhole.AddCircle(48, 57, 6f);
+        keyhole.AddRoundRect(new SKRect(45, 58, 51, 71), 2.5f, 2.5f);
+        return padlock.Op(keyhole, SKPathOp.Difference);
+    }
+
+    // A door with an arrow leaving through it; a gap around the arrow keeps the two apart in one white.
+    private static SKPath Door()
+    {
+        using var door = new SKPath();
+        door.AddRoundRect(new SKRect(16, 14, 50, 82), 6f, 6f);
+        using var knob = new SKPath();
+        knob.AddCircle(41, 52, 4f);
+        using var leaf = door.Op(knob, SKPathOp.Difference);
+
+        using var shaft = new SKPath();
+        shaft.MoveTo(38, 48);
+        shaft.LineTo(66, 48);
+        using var arrow = Style.Outline(shaft, 11f);
+        using var head = Style.RoundedPolygon([new SKPoint(88, 48), new SKPoint(64, 30), new SKPoint(64, 66)], 4f);
+        using var pointer = arrow.Op(head, SKPathOp.Union);
+        using var gap = Style.Grow(pointer, 5f);
+        using var cut = leaf.Op(gap, SKPathOp.Difference);
+        return cut.Op(pointer, SKPathOp.Union);
     }
 
     private static void Tower(SKCanvas canvas)

@@ -113,7 +113,7 @@ internal static class IntroArt
     }
 
     /// <summary>A flat arrow along x from <paramref name="tail"/> to <paramref name="tip"/>.</summary>
-    private static void Arrow(SKCanvas canvas, float tail, float tip, float y, float scale, SKColor color)
+    internal static void Arrow(SKCanvas canvas, float tail, float tip, float y, float scale, SKColor color)
     {
         var w = 12f * scale;
         using var shaft = Style.Stroke(Ink, 10f * scale);
@@ -287,7 +287,7 @@ internal static class IntroArt
 
 /// <summary>
 /// Capital letters as centre lines on a box one unit high (y down), stroked into filled outlines:
-/// enough of the alphabet for the intro's words.
+/// enough of the alphabet for the intro's and the menu's words, and the space between words.
 /// </summary>
 internal static class Lettering
 {
@@ -324,12 +324,14 @@ internal static class Lettering
     private static float Width(char ch) => ch switch
     {
         'I' => 0f,
+        ' ' => 0.2f,
+        'W' => 1.04f,
         'L' => 0.58f,
         'E' => 0.6f,
         'M' => 0.9f,
         'S' => 0.7f,
         'D' or 'R' => 0.68f,
-        'N' or 'U' or 'G' => 0.74f,
+        'N' or 'U' or 'G' or 'H' => 0.74f,
         _ => 0.8f,
     };
 
@@ -363,6 +365,14 @@ internal static class Lettering
             case 'G':
                 p.ArcTo(new SKRect(0f, 0f, 0.8f, 1f), -40f, -320f, true);
                 p.LineTo(0.42f, 0.5f);
+                break;
+            case 'H':
+                p.MoveTo(0f, 0f);
+                p.LineTo(0f, 1f);
+                p.MoveTo(0.74f, 0f);
+                p.LineTo(0.74f, 1f);
+                p.MoveTo(0f, 0.5f);
+                p.LineTo(0.74f, 0.5f);
                 break;
             case 'I':
                 p.MoveTo(0f, 0f);
@@ -425,6 +435,13 @@ internal static class Lettering
                 p.MoveTo(0f, 0f);
                 p.LineTo(0.4f, 1f);
                 p.LineTo(0.8f, 0f);
+                break;
+            case 'W':
+                p.MoveTo(0f, 0f);
+                p.LineTo(0.25f, 1f);
+                p.LineTo(0.52f, 0.3f);
+                p.LineTo(0.79f, 1f);
+                p.LineTo(1.04f, 0f);
                 break;
         }
 

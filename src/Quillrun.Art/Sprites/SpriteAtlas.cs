@@ -149,7 +149,7 @@ public static class SpriteAtlas
 
     /// <summary>
     /// The build of the art (its module version changes with every change to the code) plus
-    /// everything about the definitions that shapes the layout.
+    /// everything about the definitions that shapes the layout or the pixels outside our code.
     /// </summary>
     internal static string CacheKey(IReadOnlyList<SpriteDefinition> definitions)
     {
@@ -158,7 +158,7 @@ public static class SpriteAtlas
         foreach (var d in definitions)
         {
             text.Append(CultureInfo.InvariantCulture,
-                $"{d.Name}|{d.Width}|{d.Height}|{d.Pivot.X:R}|{d.Pivot.Y:R}|{d.Border.X:R}|{d.Border.Y:R}|{d.Border.Z:R}|{d.Border.W:R}|{d.Tileable}\n");
+                $"{d.Name}|{d.Width}|{d.Height}|{d.Pivot.X:R}|{d.Pivot.Y:R}|{d.Border.X:R}|{d.Border.Y:R}|{d.Border.Z:R}|{d.Border.W:R}|{d.Tileable}|{d.Identity}\n");
         }
 
         return Convert.ToHexStringLower(SHA256.HashData(Encoding.UTF8.GetBytes(text.ToString())));

@@ -27,6 +27,7 @@ public static class SpriteCatalogue
         all.AddRange(ItemEffects.Definitions());
         all.AddRange(IntroArt.Definitions());
         all.AddRange(ConsentArt.Definitions());
+        all.AddRange(MenuArt.Definitions());
         return all.AsReadOnly();
     }
 }

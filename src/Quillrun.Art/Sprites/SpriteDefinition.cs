@@ -16,5 +16,11 @@ public sealed record SpriteDefinition(string Name, int Width, int Height, Vector
     /// </summary>
     public bool Tileable { get; init; }
 
+    /// <summary>
+    /// What the drawing depends on besides our code, such as the installed font it lettered with;
+    /// part of the atlas cache key, so a cache drawn with another font is not trusted.
+    /// </summary>
+    public string Identity { get; init; } = string.Empty;
+
     public static readonly Vector2 Centre = new(0.5f, 0.5f);
 }

@@ -152,6 +152,16 @@ public sealed class AtlasCacheTests : IDisposable
     }
 
     [Fact]
+    public void A_cache_drawn_with_another_font_is_drawn_again()
+    {
+        SpriteAtlas.Build(_log, Small, _directory, TimeSpan.Zero);
+        var refont = Small.Select(d => d.Name == "ui/square" ? d with { Identity = "Other Sans|400|1200" } : d).ToArray();
+
+        Assert.False(SpriteAtlas.Build(_log, refont, _directory, TimeSpan.Zero).FromCache);
+        Assert.True(SpriteAtlas.Build(_log, refont, _directory, TimeSpan.Zero).FromCache);
+    }
+
+    [Fact]
     public void An_unwritable_cache_directory_is_a_warning_not_a_crash()
     {
         File.WriteAllText(_directory, "a file where the folder should be");

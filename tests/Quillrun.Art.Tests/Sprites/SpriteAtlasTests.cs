@@ -60,6 +60,8 @@ public sealed class SpriteAtlasTests(AtlasFixture fixture)
     [InlineData("consent/tick", "boot")]
     [InlineData("icon/star", "")]
     [InlineData("digit/7", "")]
+    [InlineData("title/name/2", "")]
+    [InlineData("title/ribbon/5", "")]
     public void Sprites_shown_together_share_a_page(string sprite, string sheet) =>
         Assert.Equal(sheet, SpriteAtlas.Sheet(sprite));
 
@@ -138,6 +140,14 @@ public sealed class SpriteAtlasTests(AtlasFixture fixture)
     [InlineData("panel/", 235)]
     [InlineData("icon/pause", 245)]
     [InlineData("icon/restart", 245)]
+    [InlineData("icon/options", 245)]
+    [InlineData("icon/skin", 245)]
+    [InlineData("icon/photo", 245)]
+    [InlineData("icon/video", 245)]
+    [InlineData("icon/check", 245)]
+    [InlineData("icon/lock", 245)]
+    [InlineData("icon/exit", 245)]
+    [InlineData("bar/fill", 240)]
     [InlineData("fx/dot", 245)]
     [InlineData("fx/spark", 245)]
     [InlineData("fx/ring", 245)]
