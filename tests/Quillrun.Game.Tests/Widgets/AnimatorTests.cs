@@ -13,12 +13,12 @@ public sealed class AnimatorTests : IDisposable
 
     public void Dispose() => _w.Dispose();
 
-    private UIImage Image(Color colour, bool enabled = true)
+    private UIImage Image(Color colour)
     {
         var obj = new SceneObject(_w.H.World, "Image", _w.Canvas, rect: true);
         var image = obj.AddComponent<UIImage>();
         image.Color = colour;
-        image.Enabled = enabled;
+        image.RaycastTarget = false;
         return image;
     }
 
@@ -168,6 +168,26 @@ public sealed class AnimatorTests : IDisposable
         alpha = image.Color.A;
         _w.H.Seconds(0.5f);
         Assert.Equal(alpha, image.Color.A);
+    }
+
+    /// <summary>Over whole cycles, so every routine has ended and started again inside the measured frames.</summary>
+    [Fact]
+    public void Animators_and_a_hovered_free_star_button_allocate_nothing_from_frame_to_frame()
+    {
+        var star = WidgetFactory.RewardStarButton(_w.Canvas, "Button_FreeStar", Anchor.Centre, Vector2.Zero, 200f);
+        star.isPlayButton = true;
+        new SceneObject(_w.H.World, "Rocker").AddComponent(new _Rotate { PluseMinusAngle = 20f, AnglePerSecond = 40f });
+        var blinking = Image(new Color(1f, 1f, 1f, 0.8f));
+        blinking.SceneObject.AddComponent(new _Blink { Image_Color = blinking });
+        Image(Color.White).SceneObject.AddComponent<_ExcMark_Blink>();
+        _w.H.World.Input.SetMouse(true, WidgetWorld.Screen(Vector2.Zero));
+        _w.H.Seconds(7f);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        _w.H.Seconds(13f);
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(1.1f, star.Icon!.Transform.LocalScale.X);
     }
 
     [Theory]
