@@ -5,14 +5,18 @@ using static Raylib_cs.Raylib;
 
 namespace Quillrun.Desktop.Raylib;
 
-/// <summary>Feeds the mouse (as finger 0), real touch points, keys and the wheel into the engine, in game-screen pixels.</summary>
+/// <summary>Feeds the mouse (as finger 0, and as a pointer for hover looks), real touch points, keys and the wheel into the engine, in game-screen pixels.</summary>
 internal static class RaylibInput
 {
     public static void Feed(InputState input, Viewport viewport, int renderWidth, int renderHeight)
     {
         var toRender = new Vector2((float)renderWidth / Math.Max(GetScreenWidth(), 1), (float)renderHeight / Math.Max(GetScreenHeight(), 1));
         var mouse = GetMousePosition();
-        input.SetPointer(0, IsMouseButtonDown(MouseButton.Left), ToGame(mouse, toRender, viewport, renderHeight));
+        var mouseAt = ToGame(mouse, toRender, viewport, renderHeight);
+        input.SetPointer(0, IsMouseButtonDown(MouseButton.Left), mouseAt);
+
+        // Pointing without pressing lights up what is under the mouse; off the window it points nowhere.
+        input.SetMouse(IsCursorOnScreen(), mouseAt);
 
         // The desktop platform reports the held mouse as a touch too; only points elsewhere are real fingers.
         var fingers = 1;

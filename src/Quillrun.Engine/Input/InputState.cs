@@ -92,6 +92,8 @@ public sealed class InputState
     private readonly bool[] _pendingKeys = new bool[KeyCount];
     private readonly bool[] _keysDown = new bool[KeyCount];
     private float _pendingWheel;
+    private bool _fedMouse;
+    private Vector2 _fedMousePosition;
 
     /// <summary>Fingers in this frame's list, those that ended in it included.</summary>
     public int TouchCount { get; private set; }
@@ -100,6 +102,12 @@ public sealed class InputState
     public float WheelDelta { get; private set; }
 
     public bool BackPressed => _keysDown[(int)Key.Back];
+
+    /// <summary>A mouse points into the game screen this frame, pressed or not (a desktop has one; a phone none).</summary>
+    public bool HasMouse { get; private set; }
+
+    /// <summary>Where the mouse points this frame (device pixels, y up); meaningful while <see cref="HasMouse"/>.</summary>
+    public Vector2 MousePosition { get; private set; }
 
     public Touch GetTouch(int index)
     {
@@ -125,6 +133,19 @@ public sealed class InputState
         if (down || _wasDown[id])
         {
             _fedPosition[id] = position;
+        }
+    }
+
+    /// <summary>
+    /// Backend: where the mouse points now, whether a button is held or not; <paramref name="over"/>
+    /// false when it left the game screen. It stays where it was last set until set again.
+    /// </summary>
+    public void SetMouse(bool over, Vector2 position)
+    {
+        _fedMouse = over;
+        if (over)
+        {
+            _fedMousePosition = position;
         }
     }
 
@@ -154,6 +175,8 @@ public sealed class InputState
             _lastPosition[id] = position;
         }
 
+        HasMouse = _fedMouse;
+        MousePosition = _fedMousePosition;
         Array.Copy(_pendingKeys, _keysDown, KeyCount);
         Array.Clear(_pendingKeys);
         WheelDelta = _pendingWheel;

@@ -8,7 +8,9 @@ namespace Quillrun.Engine.UI;
 /// it (or the nearest ancestor that handles presses); drags and the release go to the element
 /// that was pressed, wherever the finger is; an element is told when the finger leaves it, and
 /// a lifted finger leaves what it was over. Disabled components get nothing, and nothing is
-/// delivered while no <see cref="PointerInputModule"/> is live.
+/// delivered while no <see cref="PointerInputModule"/> is live. While no finger is down, a
+/// mouse that merely points is tracked too (<see cref="MouseOver"/>), for hover looks; it
+/// sends no events.
 /// </summary>
 public sealed class EventSystem
 {
@@ -46,8 +48,19 @@ public sealed class EventSystem
     /// <summary>Live input modules; the scene object that carries one is the scene's "event system".</summary>
     public int Modules { get; internal set; }
 
+    /// <summary>
+    /// The top-most touchable element under the mouse in this frame, while no finger (the mouse
+    /// button included) is down; null with no mouse, a finger down or no live input module.
+    /// </summary>
+    public SceneObject? MouseOver { get; private set; }
+
+    /// <summary>The element a press at the mouse would go to: the nearest live press handler at or above <see cref="MouseOver"/>.</summary>
+    public SceneObject? MouseOverTarget { get; private set; }
+
     internal void Process(InputState input)
     {
+        MouseOver = null;
+        MouseOverTarget = null;
         if (Modules <= 0)
         {
             return;
@@ -72,6 +85,29 @@ public sealed class EventSystem
                     break;
             }
         }
+
+        Hover(input);
+    }
+
+    /// <summary>One raycast a frame, after the fingers, so a release shows what the mouse rests on in the same frame.</summary>
+    private void Hover(InputState input)
+    {
+        if (!input.HasMouse)
+        {
+            return;
+        }
+
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).Phase != TouchPhase.Ended)
+            {
+                return;
+            }
+        }
+
+        var over = _world.Renderer.Raycast(input.MousePosition, out _)?.SceneObject;
+        MouseOver = over;
+        MouseOverTarget = (FindHandler<IPointerDownHandler>(over) as Component)?.SceneObject;
     }
 
     private SceneObject? HitObject(PointerEvent e, bool press)

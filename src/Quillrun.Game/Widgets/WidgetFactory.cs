@@ -17,6 +17,14 @@ public static partial class WidgetFactory
     public const string PhotoMaskSprite = "skin/photo/mask";
     public const string PhotoFrameSprite = "skin/photo/frame";
 
+    public const string RoundButtonSprite = "button/round";
+    public const string RewardVideoIcon = "icon/video";
+    public const string StarIcon = "icon/star";
+    public const string RankingIcon = "icon/ranking";
+
+    /// <summary>Stage themes, each with its own entry in a button's icon set.</summary>
+    private const int ThemeCount = 6;
+
     /// <summary>An icon is shrunk, keeping its shape, to fit this share of its button's smaller side.</summary>
     private const float IconFit = 0.8f;
 
@@ -161,6 +169,56 @@ public static partial class WidgetFactory
     }
 
     /// <summary>
+    /// The free-star button: a round button of <paramref name="diameter"/> with the theme-tinted
+    /// video icon, and the star over its upper right that the button animates.
+    /// </summary>
+    public static _Button_Circle_RewardVideo_Star RewardStarButton(Transform parent, string name, Vector2 anchor, Vector2 position, float diameter)
+    {
+        var world = parent.SceneObject.World;
+        using var current = world.MakeCurrent();
+        using var defer = world.Defer();
+        var size = new Vector2(diameter, diameter);
+        var background = Background(world, name, parent, RoundButtonSprite, anchor, position, size);
+        var icon = Icon(world, background.RectTransform, RewardVideoIcon, size);
+        ThemeTinted(icon);
+
+        // A third of the button, so at its largest (twice the size) it still sits mostly on it.
+        var starSize = diameter * 0.36f;
+        var star = Image(world, "Image_Main_RewardButton_Star", background.RectTransform, world.Sprites.Get(StarIcon), Centre,
+            new Vector2(diameter * 0.3f, diameter * 0.3f), new Vector2(starSize, starSize));
+        return background.SceneObject.AddComponent(new _Button_Circle_RewardVideo_Star { Icon = icon, Image_Main_RewardButton_Star = star });
+    }
+
+    /// <summary>
+    /// The leaderboard button: a round button of <paramref name="diameter"/> with the theme-tinted
+    /// ranking icon and its own icon set, one entry per stage theme ("icon/ranking/{theme}" and
+    /// ".../pressed" where drawn, else the plain icon). It opens the leaderboard itself on a tap.
+    /// </summary>
+    public static _Button_GoogleRanking RankingButton(Transform parent, string name, Vector2 anchor, Vector2 position, float diameter)
+    {
+        var world = parent.SceneObject.World;
+        using var current = world.MakeCurrent();
+        using var defer = world.Defer();
+        var size = new Vector2(diameter, diameter);
+        var background = Background(world, name, parent, RoundButtonSprite, anchor, position, size);
+        var icon = Icon(world, background.RectTransform, RankingIcon, size);
+        ThemeTinted(icon);
+
+        var sets = new _Button.class_Sprite_Button[ThemeCount];
+        for (var t = 0; t < sets.Length; t++)
+        {
+            var normal = Pick(world, $"{RankingIcon}/{t}", RankingIcon);
+            sets[t] = new _Button.class_Sprite_Button
+            {
+                Sprite_1_Noraml = world.Sprites.Get(normal),
+                Sprite_2_Pressed = world.Sprites.Get(Pick(world, $"{normal}/pressed", normal)),
+            };
+        }
+
+        return background.SceneObject.AddComponent(new _Button_GoogleRanking { Icon = icon, Google_Sprite_Buttons = sets });
+    }
+
+    /// <summary>
     /// A character in the world, drawn from <paramref name="sortingOrder"/> up: photo body, then the
     /// character or photo, its cover, and the photo frame on top. Shows nothing until a skin is set.
     /// The photo sprites share one canvas, so centred on one point they line up.
@@ -226,6 +284,8 @@ public static partial class WidgetFactory
             Photo_Cover = cover,
         });
     }
+
+    private static string Pick(World world, string wanted, string fallback) => world.Sprites.Contains(wanted) ? wanted : fallback;
 
     private static float Positive(float scale) => scale > 0f && float.IsFinite(scale) ? scale : 1f;
 

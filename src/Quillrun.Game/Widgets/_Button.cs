@@ -14,6 +14,14 @@ namespace Quillrun.Game.Widgets;
 public class _Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragHandler
 {
     private static readonly Vector3 PressedScale = new(1.2f, 1.2f, 1f);
+    private static readonly Vector3 HoverScale = new(1.1f, 1.1f, 1f);
+
+    /// <summary>How far toward white the hover look lifts a sprite-look button's colours.</summary>
+    private const float HoverLift = 0.25f;
+
+    private bool _hovered;
+    private Lit _faceLit;
+    private Lit _iconLit;
 
     /// <summary>The picture that shows the pressed look; none means no visual feedback.</summary>
     public UIImage? Icon;
@@ -89,8 +97,26 @@ public class _Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragH
             ShowNormal();
         }
 
+        ClearHover();
         isPress = false;
         isTouch = false;
+    }
+
+    /// <summary>
+    /// The desktop's hover look, after every kind's per-frame step: shown while the mouse points
+    /// at this button (where a click would land) and it is not held. A press or release is the
+    /// same for mouse and finger, so this is only a look; the pressed look wins.
+    /// </summary>
+    protected override void LateUpdate()
+    {
+        if (!isPress && World.EventSystem.MouseOverTarget == SceneObject)
+        {
+            ShowHover();
+        }
+        else if (_hovered)
+        {
+            ClearHover();
+        }
     }
 
     /// <summary>Whether the event's position lies inside the button's shape.</summary>
@@ -130,6 +156,49 @@ public class _Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragH
         }
     }
 
+    /// <summary>
+    /// Scale-look buttons grow their icon a little, short of the pressed size; sprite-look ones
+    /// lift their face and icon toward white, as their icon's scale plays no part in their looks.
+    /// </summary>
+    private void ShowHover()
+    {
+        _hovered = true;
+        if (ThemeSprites() is null)
+        {
+            if (Icon is not null)
+            {
+                Icon.Transform.LocalScale = HoverScale;
+            }
+
+            return;
+        }
+
+        var face = GetComponent<Graphic>();
+        _faceLit.Apply(face);
+        if (Icon != face)
+        {
+            _iconLit.Apply(Icon);
+        }
+    }
+
+    /// <summary>Undoes only what the hover look still holds: a press, a theme tint or a new sprite set since then stays.</summary>
+    protected void ClearHover()
+    {
+        if (!_hovered)
+        {
+            return;
+        }
+
+        _hovered = false;
+        if (Icon is not null && Icon.Transform.LocalScale == HoverScale)
+        {
+            Icon.Transform.LocalScale = Vector3.One;
+        }
+
+        _faceLit.Undo(GetComponent<Graphic>());
+        _iconLit.Undo(Icon);
+    }
+
     /// <summary>The current theme's entry; null with no sprite set, or one too short for the theme (the scale look stands in).</summary>
     private class_Sprite_Button? ThemeSprites()
     {
@@ -140,5 +209,37 @@ public class _Button : Behaviour, IPointerDownHandler, IPointerUpHandler, IDragH
 
         var theme = _Singleton<_Data>._Instance?.SkinIndex_Stage ?? 0;
         return (uint)theme < (uint)Sprite_Button.Length ? Sprite_Button[theme] : null;
+    }
+
+    /// <summary>A colour the hover look lifted, and what it was before.</summary>
+    private struct Lit
+    {
+        private Color _base;
+        private Color _shown;
+        private bool _on;
+
+        /// <summary>Lifts the colour; one changed by someone else meanwhile (a theme tint) is taken as the new base.</summary>
+        public void Apply(Graphic? graphic)
+        {
+            if (graphic is null || (_on && graphic.Color == _shown))
+            {
+                return;
+            }
+
+            _base = graphic.Color;
+            _shown = Color.Lerp(_base, Color.White.WithAlpha(_base.A), HoverLift);
+            _on = true;
+            graphic.Color = _shown;
+        }
+
+        public void Undo(Graphic? graphic)
+        {
+            if (_on && graphic is not null && graphic.Color == _shown)
+            {
+                graphic.Color = _base;
+            }
+
+            _on = false;
+        }
     }
 }
