@@ -112,8 +112,9 @@ public static class MainMenuLayout
         screen.Value_HoldStar = WidgetFactory.Value(pill.Transform, "Value_HoldStar", new Vector2(1f, 0.5f), new Vector2(164f, 70f), new Vector2(-104f, 0f),
             _Value.Array._2_Right, _Value.NumberColor._0_White, 0.55f);
 
+        // The offer's resting tint darkens the whole button, so its face is the picture the button tints.
         var video = WidgetFactory.RewardStarButton(parent, "Button_RewardVideo", Bottom, new Vector2(ColumnX, 170f), SideButtonSize);
-        WidgetFactory.ThemeTinted(video.Icon);
+        video.Icon = video.SceneObject.GetComponent<UIImage>();
         screen.Button_RewardVideo = video;
 
         // The clock sits on its own plate, which shows and hides with it.

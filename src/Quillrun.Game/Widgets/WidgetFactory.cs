@@ -11,7 +11,7 @@ namespace Quillrun.Game.Widgets;
 /// Builds the shared widgets into a scene in code, wired as the components expect. Each tree is
 /// built with its lifecycle held back, so the components wake with every field already set.
 /// </summary>
-public static partial class WidgetFactory
+public static class WidgetFactory
 {
     public const string PhotoBodySprite = "skin/photo/body";
     public const string PhotoMaskSprite = "skin/photo/mask";
