@@ -52,11 +52,11 @@ public static partial class GameTexts
 
     public static readonly IReadOnlyList<string> PopupChallengeOpen =
     [
-        "새 캐릭터를 획득했습니다!",
-        "New character unlocked!",
-        "解锁了新角色！",
-        "解鎖了新角色！",
-        "新しいキャラクターを獲得しました！",
+        "새 캐릭터 획득!",
+        "Character unlocked!",
+        "解锁新角色！",
+        "解鎖新角色！",
+        "新キャラクター獲得！",
     ];
 
     public static readonly IReadOnlyList<string> PopupOpenStage =

@@ -217,7 +217,7 @@ public static class PopupTemplates
 
     private static UIText Title(RectTransform panel, string text, float y)
     {
-        var label = Text("Text_Title", panel, text, TitleFontSize, Top, new Vector2(0f, y), new Vector2(MessageSize.X, 110f));
+        var label = Text("Text_Title", panel, text, TitleFontSize, Top, new Vector2(0f, y), new Vector2(MessageSize.X, 130f));
         label.Color = ServicePopups.MessageColour;
         label.Bold = true;
         label.RaycastTarget = false;
@@ -265,9 +265,7 @@ public static class PopupTemplates
         cover.Color = CoverColour;
         cover.RaycastTarget = false;
 
-        var timer = WidgetFactory.Timer(panel, "Timer_CoolDown", Bottom, new Vector2(30f, 130f), hours: false, hundredths: false, digitScale: 0.6f);
-        var padlock = Image("Icon_Lock", timer.Transform, "icon/lock", Left, new Vector2(-50f, 0f), new Vector2(90f, 90f));
-        padlock.RaycastTarget = false;
+        var timer = WidgetFactory.Timer(panel, "Timer_CoolDown", Bottom, new Vector2(0f, 130f), hours: false, hundredths: false, digitScale: 0.6f);
 
         popup._1_Button_Agree = agree;
         popup._2_Image_AgreeButton = agree.GetComponent<UIImage>();
