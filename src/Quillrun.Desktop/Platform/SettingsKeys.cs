@@ -25,6 +25,7 @@ internal static partial class SettingsKeys
         ["ads.reelSeconds"] = NotNegative,
         ["ads.intervalSeconds"] = NotNegative,
         ["consent.documentUrls"] = static v => ((IReadOnlyList<string>)v).Count == 2 ? null : "must hold exactly 2 addresses (terms, privacy)",
+        ["links.review"] = WebAddress,
     };
 
     private static readonly Dictionary<string, Section> Sections = Build();
@@ -199,6 +200,11 @@ internal static partial class SettingsKeys
         float f when f < 0 => "must not be negative",
         _ => null,
     };
+
+    private static string? WebAddress(object value) =>
+        Uri.TryCreate((string)value, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
+            ? null
+            : "must be an absolute http or https address";
 
     private static Func<object, string?> Shaped(Regex shape, string words) => v => shape.IsMatch((string)v) ? null : "must be " + words;
 

@@ -19,6 +19,8 @@ public sealed record GameSettings
     public AdsSettings Ads { get; init; } = new();
 
     public ConsentSettings Consent { get; init; } = new();
+
+    public LinkSettings Links { get; init; } = new();
 }
 
 public sealed record NetworkSettings
@@ -118,4 +120,11 @@ public sealed record ConsentSettings
         "https://tolvane.example/quillrun/terms",
         "https://tolvane.example/quillrun/privacy",
     ];
+}
+
+/// <summary>Store pages the game links to.</summary>
+public sealed record LinkSettings
+{
+    /// <summary>The game's store page, opened by the review prompt's review button; an http(s) address.</summary>
+    public string Review { get; init; } = "https://tolvane.example/quillrun/review";
 }
