@@ -287,15 +287,24 @@ public class _MainScene_1_Data : _Singleton<_MainScene_1_Data>
 
         popups._OpenPopup_2_BonusStar_1_MainScene();
         _Enum_Popup_Result answer;
+        var agreedWithoutVideo = false;
         while (true)
         {
             answer = popups._2_GetResult_YesNo();
+
+            // After a yes without a video the manager has stopped listening: the popup's buttons are read here.
+            if (agreedWithoutVideo && answer == _Enum_Popup_Result._0 && popups.Popup?.GetComponent<_Popup>() is { } body)
+            {
+                answer = body._0_GetResult();
+            }
+
             if (answer == _Enum_Popup_Result._2_Agree)
             {
                 analytics?._LogEvent("Menu", "Free_star_video", "video_free_view");
                 if (!(RewardAds?.isAdVideoReady ?? false))
                 {
                     answer = _Enum_Popup_Result._0;
+                    agreedWithoutVideo = true;
                 }
             }
 

@@ -37,12 +37,7 @@ public class _Main_Manager_5_Mobile_BackButton : Behaviour
         var popups = _Singleton<_Main_Manager_3_Popup>._Instance;
         if (popups?.Popup is not null)
         {
-            // A popup still growing in ignores the key.
-            if (!popups._isOpening)
-            {
-                popups.Result = _Enum_Popup_Result._1_Exit;
-            }
-
+            popups._BackKey();
             return;
         }
 

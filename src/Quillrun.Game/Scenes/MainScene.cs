@@ -162,8 +162,7 @@ public static class MainScene
             _Main_BlockTouch = touchBlock,
         });
 
-        var popups = new SceneObject("_Main_Manager_3_Popup").AddComponent(new _Main_Manager_3_Popup { Enable_Destroy = true });
-        PopupTemplates.Build(world, popups, options.Settings.Links);
+        PopupTemplates.AddManager(world);
 
         new SceneObject("_Main_Manager_1_Event").AddComponent(new _Main_Manager_1_Event
         {
