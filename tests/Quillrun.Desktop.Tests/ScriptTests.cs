@@ -254,14 +254,15 @@ public sealed class ScriptTests
     {
         using var dir = new TempDir();
         var script = Path.Combine(dir.Path, "circle.txt");
-        var text = new StringBuilder("f5 down 540 1300\n");
+        // Enter is Play; the run begins once the menu has slid away.
+        var text = new StringBuilder("f2 key enter\nf45 down 540 1300\n");
         for (var i = 1; i < 60; i++)
         {
             var a = i * 0.35;
-            text.Append(Invariant($"f{5 + (i * 6)} move {540 + (200 * Math.Cos(a)):0} {1300 + (200 * Math.Sin(a)):0}\n"));
+            text.Append(Invariant($"f{45 + (i * 6)} move {540 + (200 * Math.Cos(a)):0} {1300 + (200 * Math.Sin(a)):0}\n"));
         }
 
-        File.WriteAllText(script, text.Append("f600 quit\n").ToString());
+        File.WriteAllText(script, text.Append("f640 quit\n").ToString());
 
         string Summary(string window)
         {

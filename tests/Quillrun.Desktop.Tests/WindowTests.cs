@@ -81,12 +81,15 @@ public sealed class WindowTests
         using var dir = new TempDir();
         var before = Path.Combine(dir.Path, "before.png");
         var after = Path.Combine(dir.Path, "after.png");
+        var start = Path.Combine(dir.Path, "start.txt");
         var script = Path.Combine(dir.Path, "drag.txt");
 
-        // 100 reference units to the right is 0.4 of the pad's radius: the character walks 1.84 units.
-        File.WriteAllText(script, "# steer right\nf5 down 540 1300\nf7 move 590 1300\nf9 move 640 1300\nf30 quit\n");
+        // Play is clicked on the main screen; the run begins once the menu has slid away. 100
+        // reference units to the right is 0.4 of the pad's radius: the character walks 1.84 units.
+        File.WriteAllText(start, "f2 click 540 1535\nf60 quit\n");
+        File.WriteAllText(script, "f2 click 540 1535\n# steer right\nf45 down 540 1300\nf47 move 590 1300\nf49 move 640 1300\nf70 quit\n");
 
-        var first = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--skip-intro", "--frames", "20", "--screenshot", before);
+        var first = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--skip-intro", "--script", start, "--screenshot", before);
         var second = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--skip-intro", "--theme", "2", "--script", script, "--screenshot", after);
 
         Assert.True(first.ExitCode == 0, first.Stderr);
