@@ -4,6 +4,9 @@ using Quillrun.Engine.Input;
 using Quillrun.Engine.Storage;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.MainMenu;
+using Quillrun.Game.Services;
+using Quillrun.Game.Services.Ads;
+using Quillrun.Game.Tests.Services;
 
 namespace Quillrun.Game.Tests.MainMenu;
 
@@ -94,6 +97,78 @@ public sealed class MainScreenTests
         Assert.False(menu.ActiveSelf);
         game.H.Frames(1);
         Assert.True(game.Flow.IsHiding);
+    }
+
+    [Theory]
+    [InlineData(new[] { "reward", "hidden" }, true, true)]
+    [InlineData(new[] { "hidden" }, false, true)]
+    [InlineData(new[] { "displayfailed" }, false, false)]
+    public void The_free_star_video_pays_when_watched_and_rests_unless_it_failed(string[] events, bool paid, bool rests)
+    {
+        using var game = new GameWorld(onMainScreen: true);
+        var client = new ScriptedClient();
+        using (game.H.World.MakeCurrent())
+        {
+            AdsSetup.Build(game.H.World, new AdsSettings(), client);
+        }
+
+        game.H.Frames(2);
+        client.CompleteInit();
+        var popups = _Singleton<_Main_Manager_3_Popup>._Instance!;
+        var stars = game.Data.Number_Star;
+
+        // The offer opens while no video is ready, and its yes stays locked until one is.
+        game.Tap(game.ScreenPointOf("Button_RewardVideo"));
+        game.H.Seconds(0.5f);
+        Assert.NotNull(popups.Popup);
+        var offered = popups._Number_RewardStar;
+        Assert.InRange(offered, 10, 20);
+        var agree = popups.Popup.GetComponent<_Popup_1_Agree>()!._1_Button_Agree!;
+        game.Tap(game.ScreenPointOf(agree.SceneObject.Name));
+        game.H.Frames(2);
+        Assert.Equal(0, client.Shows);
+
+        client.Loaded();
+        game.H.Frames(2);
+        game.Tap(game.ScreenPointOf(agree.SceneObject.Name));
+        Assert.True(game.H.Until(() => client.Shows == 1));
+        Assert.Equal("FreeStar", client.Placement);
+        Assert.Null(popups.Popup);
+        Assert.Equal(0f, game.H.World.Clock.TimeScale);
+
+        foreach (var e in events)
+        {
+            client.Raise(e);
+        }
+
+        game.H.Frames(3);
+        Assert.Equal(1f, game.H.World.Clock.TimeScale);
+        Assert.Equal(stars + (paid ? offered : 0), game.Data.Number_Star);
+        Assert.Equal(paid ? 0 : offered, popups._Number_RewardStar);
+        Assert.Equal(rests ? 90f : 0f, game.Flow.timer_Open_RewardVideo, 1f);
+        Assert.Equal(!rests, game.MainScreen.Button_RewardVideo!.Enabled);
+        Assert.Equal(rests, game.MainScreen.Timer_RewardVideo!.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_back_key_on_the_bare_main_screen_asks_to_quit_and_again_closes_the_question()
+    {
+        using var game = new GameWorld(onMainScreen: true);
+        var popups = _Singleton<_Main_Manager_3_Popup>._Instance!;
+        game.H.World.Input.PressKey(Key.Back);
+        game.H.Frames(1);
+        Assert.True(popups.Popup?.GetComponent<_Popup_1_Agree>() is { IsExitGamePopup: true });
+
+        // Still growing in: the key is ignored.
+        game.H.World.Input.PressKey(Key.Back);
+        game.H.Frames(1);
+        Assert.NotNull(popups.Popup);
+
+        game.H.Seconds(0.4f);
+        game.H.World.Input.PressKey(Key.Back);
+        Assert.True(game.H.Until(() => popups.Popup is null, 60));
+        Assert.False(game.H.World.Application.QuitRequested);
+        Assert.False(game.Flow.BlockTouch!.SceneObject.ActiveSelf);
     }
 
     [Theory]
