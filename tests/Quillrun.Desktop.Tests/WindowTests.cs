@@ -120,6 +120,46 @@ public sealed class WindowTests
     }
 
     [Fact]
+    public void From_the_main_screen_play_starts_a_run_home_comes_back_and_escape_asks_to_quit_then_closes_the_question()
+    {
+        using var dir = new TempDir();
+        var asking = Path.Combine(dir.Path, "asking.png");
+        var closed = Path.Combine(dir.Path, "closed.png");
+        var run = Path.Combine(dir.Path, "run.txt");
+        var escape = Path.Combine(dir.Path, "escape.txt");
+
+        // Play; eight slow arrows at the character; home on the end panel; after the fade, Escape.
+        File.WriteAllText(run, "f2 click 540 1535\nf45 key t\nf420 click 320 1565\nf540 key back\nf580 quit\n");
+        File.WriteAllText(escape, "f5 key back\nf50 key back\nf100 quit\n");
+        var first = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--skip-intro", "--debug", "--script", run, "--screenshot", asking);
+        Assert.True(first.ExitCode == 0, first.Stderr);
+        var log = File.ReadAllText(Path.Combine(dir.Path, "quillrun.log"));
+        AssertInOrder(log, "[MENU] The main screen is up.", "[MENU] A game starts.", "Analytics : Play, Homebutton, home_gameover", "[MENU] Back to the main screen.");
+        Assert.DoesNotContain("ERROR", log);
+
+        var second = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--skip-intro", "--script", escape, "--screenshot", closed);
+        Assert.True(second.ExitCode == 0, second.Stderr);
+
+        // The question dims the whole screen; once closed, the backdrop is bright again.
+        using var shotAsking = SKBitmap.Decode(asking);
+        using var shotClosed = SKBitmap.Decode(closed);
+        var dimmed = ScreenPatch(shotAsking, 12, 480);
+        var bare = ScreenPatch(shotClosed, 12, 480);
+        Assert.True(dimmed.R + dimmed.G + dimmed.B < (bare.R + bare.G + bare.B) * 0.5, $"{dimmed} is not the dimmed {bare}");
+    }
+
+    private static void AssertInOrder(string text, params string[] lines)
+    {
+        var at = -1;
+        foreach (var line in lines)
+        {
+            var next = text.IndexOf(line, at + 1, StringComparison.Ordinal);
+            Assert.True(next > at, $"'{line}' missing or out of order in:\n{text}");
+            at = next;
+        }
+    }
+
+    [Fact]
     public void A_first_start_shows_the_logo_then_the_bar_then_the_field_and_a_second_goes_straight_to_the_bar()
     {
         using var dir = new TempDir();
@@ -149,17 +189,6 @@ public sealed class WindowTests
         AssertInOrder(secondLog, "[INTRO] Loading '_2_Main'.", "[INTRO] '_2_Main' is loaded and the bar is full: switching.");
         Assert.DoesNotContain("ERROR", secondLog);
         AssertField(field);
-
-        static void AssertInOrder(string text, params string[] lines)
-        {
-            var at = -1;
-            foreach (var line in lines)
-            {
-                var next = text.IndexOf(line, StringComparison.Ordinal);
-                Assert.True(next > at, $"'{line}' missing or out of order in:\n{text}");
-                at = next;
-            }
-        }
 
         static void AssertField(string path)
         {

@@ -122,6 +122,9 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
         SetBlock(BlockScreen, true);
         timer_Fade = Time_Fade;
         MainScene?.SceneObject.SetActive(true);
+
+        // The star balance was hidden for the game; the main screen shows it again.
+        MainScene?.Value_HoldStar?.Transform.Parent?.SceneObject.SetActive(true);
         GameScene?.InitSetting();
         GameScene?.SceneObject.SetActive(false);
         Time.TimeScale = 1f;

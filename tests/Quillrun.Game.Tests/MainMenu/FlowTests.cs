@@ -111,8 +111,12 @@ public sealed class FlowTests
         game.H.Frames(1);
         var played = game.Data._GetTotalTime_inSec();
 
+        var stars = game.MainScreen.Value_HoldStar!.Transform.Parent!.SceneObject;
+        Assert.False(stars.ActiveSelf);
+
         game.Tap(game.ScreenPointOf("Button_GoToMain"));
         Assert.Contains(game.Analytics.Events, e => e.Label == "home_gameover");
+        Assert.True(stars.ActiveSelf);
         Assert.True(game.Data._GetTotalTime_inSec() >= played + 1);
         Assert.True(game.MainScreen.SceneObject.ActiveSelf);
         game.RunWhile(() => game.Flow.timer_Fade > 0f);
