@@ -17,7 +17,8 @@ namespace Quillrun.Desktop.Cli;
 /// 0.6   move 600 1500        # pointer 0 moves (drag while down)
 /// 0.7   up   600 1500        # pointer 0 goes up
 /// 1.0   click 540 960        # down now, up on the next frame
-/// 1.2   key back             # keys: back (Escape), fullscreen (F11), enter, space, or any single letter/digit a-z 0-9
+/// 0.9   point 540 960        # the mouse points there with no button held (hover looks)
+/// 1.2   key back             # keys: back (Escape), fullscreen (F11), enter, space, f1-f12, or any single letter/digit a-z 0-9
 /// 2.0   wheel -1             # mouse wheel steps (negative = towards the user)
 /// 3.0   quit                 # end the run after this frame
 /// ]]></code>
@@ -161,6 +162,9 @@ internal sealed class InputScript
                 case "up":
                     events.Add(Pointer(ScriptEventKind.Up));
                     break;
+                case "point":
+                    events.Add(Pointer(ScriptEventKind.Point));
+                    break;
                 case "click":
                     var down = Pointer(ScriptEventKind.Down);
                     events.Add(down);
@@ -172,7 +176,7 @@ internal sealed class InputScript
                         throw Fail(args.Length == 0 ? "'key' needs a key name." : $"'key' takes one key name, not {args.Length} values.");
                     }
 
-                    var key = KeyName(args[0]) ?? throw Fail($"unknown key '{Shown(args[0])}'; use back, fullscreen, enter, space or a single letter or digit.");
+                    var key = KeyName(args[0]) ?? throw Fail($"unknown key '{Shown(args[0])}'; use back, fullscreen, enter, space, f1 to f12 or a single letter or digit.");
                     events.Add(at with { Kind = ScriptEventKind.Key, Key = key });
                     break;
                 case "wheel":
@@ -291,6 +295,8 @@ internal sealed class InputScript
                 return ScriptEvent.EnterKey;
             case "space":
                 return ScriptEvent.SpaceKey;
+            case ['f', .. var n] when int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f is >= 1 and <= 12:
+                return "f" + f.ToString(CultureInfo.InvariantCulture);
             case var single when single.Length == 1 && char.IsAsciiLetterOrDigit(single[0]):
                 return single;
             default:
@@ -304,6 +310,9 @@ internal enum ScriptEventKind
     Down,
     Move,
     Up,
+
+    /// <summary>The mouse moves with no button held (hover looks).</summary>
+    Point,
     Key,
     Wheel,
     Quit,

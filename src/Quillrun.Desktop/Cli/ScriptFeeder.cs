@@ -35,9 +35,14 @@ internal sealed class ScriptFeeder(InputScript script, double fixedDt)
                     case ScriptEventKind.Down:
                     case ScriptEventKind.Move:
                         input.SetPointer(e.Id, true, at);
+                        FollowMouse(input, e.Id, at);
                         break;
                     case ScriptEventKind.Up:
                         input.SetPointer(e.Id, false, at);
+                        FollowMouse(input, e.Id, at);
+                        break;
+                    case ScriptEventKind.Point:
+                        input.SetMouse(true, at);
                         break;
                     case ScriptEventKind.Key:
                         var key = KeyOf(e.Key);
@@ -56,6 +61,15 @@ internal sealed class ScriptFeeder(InputScript script, double fixedDt)
         while (count == _due.Length);
 
         return toggles;
+    }
+
+    /// <summary>Finger 0 is the mouse, so the pointer goes where it goes.</summary>
+    private static void FollowMouse(InputState input, int finger, Vector2 at)
+    {
+        if (finger == 0)
+        {
+            input.SetMouse(true, at);
+        }
     }
 
     /// <summary>
@@ -87,6 +101,7 @@ internal sealed class ScriptFeeder(InputScript script, double fixedDt)
         ScriptEvent.FullscreenKey => Key.F11,
         ScriptEvent.EnterKey => Key.Enter,
         ScriptEvent.SpaceKey => Key.Space,
+        ['f', .. var n] when int.TryParse(n, System.Globalization.CultureInfo.InvariantCulture, out var f) => Key.F1 + (f - 1),
         { Length: 1 } s when s[0] is >= 'a' and <= 'z' => Key.A + (s[0] - 'a'),
         { Length: 1 } s when s[0] is >= '0' and <= '9' => Key.D0 + (s[0] - '0'),
         _ => Key.None,

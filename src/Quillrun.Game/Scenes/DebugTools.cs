@@ -9,6 +9,7 @@ using Quillrun.Game.Gameplay.Arrow;
 using Quillrun.Game.Gameplay.Item;
 using Quillrun.Game.MainMenu;
 using Quillrun.Game.Services;
+using Quillrun.Game.Widgets;
 
 namespace Quillrun.Game.Scenes;
 
@@ -18,7 +19,8 @@ namespace Quillrun.Game.Scenes;
 /// gold star beside the player, V the next visit at once (when the field is clear), O an ice ring
 /// at the player, K a laser across the field, L the pattern practice list, 1–6 switch to that
 /// theme and start a new game; R a rewarded video (offered for free stars), when one is loaded;
-/// B the leaderboard.
+/// B the leaderboard. On the main screen F1 to F5 open the popups (buy, free stars, challenge
+/// progress, unlocked challenge, quit), to look at them; agreeing closes them.
 /// </summary>
 public sealed class DebugTools : Behaviour
 {
@@ -28,6 +30,9 @@ public sealed class DebugTools : Behaviour
     public SceneObject? Gold;
 
     private static readonly Key[] ThemeKeys = [Key.D1, Key.D2, Key.D3, Key.D4, Key.D5, Key.D6];
+
+    /// <summary>A popup opened here has nobody waiting for its answer, so this takes it.</summary>
+    private bool _ownsPopup;
 
     protected override void Update()
     {
@@ -42,6 +47,7 @@ public sealed class DebugTools : Behaviour
             _Singleton<_Manager_3_GooglePlay>._Instance?._4_Show_Leaderboard();
         }
 
+        Popups(input);
         var session = _Singleton<_Game_Data>._Instance;
         var player = session?.Player;
         if (session is null || player is null || !session.SceneObject.ActiveInHierarchy)
@@ -110,6 +116,58 @@ public sealed class DebugTools : Behaviour
                 SwitchTheme(t);
             }
         }
+    }
+
+    private void Popups(InputState input)
+    {
+        var popups = _Singleton<_Main_Manager_3_Popup>._Instance;
+        if (popups is null)
+        {
+            return;
+        }
+
+        if (_ownsPopup && popups.Popup is null)
+        {
+            _ownsPopup = false;
+        }
+
+        if (_ownsPopup && popups._2_GetResult_YesNo() != _Enum_Popup_Result._0)
+        {
+            popups._3_ClosePopup();
+        }
+
+        if (_Singleton<_MainScene_1_Data>._Instance is not { SceneObject.ActiveInHierarchy: true } || popups.Popup is not null)
+        {
+            return;
+        }
+
+        var opened = true;
+        if (input.GetKeyDown(Key.F1))
+        {
+            popups._OpenPopup_1_BuySkin(5);
+        }
+        else if (input.GetKeyDown(Key.F2))
+        {
+            popups._OpenPopup_2_BonusStar_1_MainScene();
+        }
+        else if (input.GetKeyDown(Key.F3))
+        {
+            popups._OpenPopup_4_ChallengeSkin(13);
+        }
+        else if (input.GetKeyDown(Key.F4))
+        {
+            popups._OpenPopup_7_ChallengeSkin_Open(12, false);
+        }
+        else if (input.GetKeyDown(Key.F5))
+        {
+            popups._OpenPopup_9_ExitGame();
+        }
+        else
+        {
+            opened = false;
+        }
+
+        _ownsPopup |= opened;
     }
 
     private void Ring(Vector3 target, int count, float speed)
