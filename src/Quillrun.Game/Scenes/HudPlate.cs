@@ -7,12 +7,15 @@ namespace Quillrun.Game.Scenes;
 
 /// <summary>
 /// The plate behind the clock: pale under the deep clock colours, smoky under the light ones, so
-/// the digits read on every theme. The star count's white digits always sit on the smoky plate.
+/// the digits read on every theme. The star count's white digits always sit on the deep plate.
 /// </summary>
 public sealed class HudPlate : Behaviour
 {
     public static readonly Color Pale = new(1f, 1f, 1f, 0.72f);
     public static readonly Color Smoky = new(0.05f, 0.08f, 0.12f, 0.3f);
+
+    /// <summary>Under white text that has no outline of its own: dark enough for 4.5:1 on the palest backdrop.</summary>
+    public static readonly Color Deep = new(0.05f, 0.08f, 0.12f, 0.6f);
 
     private UIImage? _image;
     private int _theme = -1;

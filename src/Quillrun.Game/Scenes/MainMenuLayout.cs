@@ -106,24 +106,24 @@ public static class MainMenuLayout
         var pill = Image("Star_Display", parent, "panel/pill", TopRight, new Vector2(-160f, -90f), new Vector2(270f, 104f));
         pill.Type = ImageType.Sliced;
         pill.RaycastTarget = false;
-        pill.Color = HudPlate.Smoky;
+        pill.Color = HudPlate.Deep;
         var icon = Image("Icon", pill.Transform, "icon/star", new Vector2(0f, 0.5f), new Vector2(52f, 3f), new Vector2(84f, 84f));
         icon.RaycastTarget = false;
         screen.Value_HoldStar = WidgetFactory.Value(pill.Transform, "Value_HoldStar", new Vector2(1f, 0.5f), new Vector2(164f, 70f), new Vector2(-104f, 0f),
             _Value.Array._2_Right, _Value.NumberColor._0_White, 0.55f);
 
         // The offer's resting tint darkens the whole button, so its face is the picture the button tints.
-        var video = WidgetFactory.RewardStarButton(parent, "Button_RewardVideo", Bottom, new Vector2(ColumnX, 170f), SideButtonSize);
+        var video = WidgetFactory.RewardStarButton(parent, "Button_RewardVideo", Bottom, new Vector2(ColumnX, 195f), SideButtonSize);
         video.Icon = video.SceneObject.GetComponent<UIImage>();
         screen.Button_RewardVideo = video;
 
         // The clock sits on its own plate, which shows and hides with it.
-        var timer = WidgetFactory.Timer(video.Transform, "Timer_RewardVideo", Bottom, new Vector2(0f, -40f), hours: false, hundredths: false, digitScale: 0.4f);
+        var timer = WidgetFactory.Timer(video.Transform, "Timer_RewardVideo", Bottom, new Vector2(0f, -30f), hours: false, hundredths: false, digitScale: 0.4f);
         var plate = Image("Plate", timer.Transform, "panel/pill", Centre, Vector2.Zero);
         plate.RectTransform.Stretch(-36f);
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
-        plate.Color = HudPlate.Smoky.WithAlpha(0.6f);
+        plate.Color = HudPlate.Deep;
         plate.Transform.SetAsFirstSibling();
         screen.Timer_RewardVideo = timer;
     }
@@ -134,7 +134,7 @@ public static class MainMenuLayout
         var plate = Image("Year", parent, "panel/pill", Bottom, new Vector2(0f, 70f), new Vector2(470f, 64f));
         plate.Type = ImageType.Sliced;
         plate.RaycastTarget = false;
-        plate.Color = HudPlate.Smoky.WithAlpha(0.45f);
+        plate.Color = HudPlate.Deep;
 
         var copyright = Text("Copyright", plate.Transform, "©", 34f, Left, new Vector2(40f, 0f), new Vector2(40f, 50f));
         copyright.Color = Color.White;

@@ -500,7 +500,7 @@ public static class MainScene
         var starPill = Image("HUD_Star", gameRect, "panel/pill", TopRight, new Vector2(-160f, -262f), new Vector2(270f, 104f));
         starPill.Type = ImageType.Sliced;
         starPill.RaycastTarget = false;
-        starPill.Color = HudPlate.Smoky;
+        starPill.Color = HudPlate.Deep;
         var starIcon = Image("Icon", starPill.Transform, "icon/star", new Vector2(0f, 0.5f), new Vector2(52f, 3f), new Vector2(84f, 84f));
         starIcon.RaycastTarget = false;
         data.Value_HoldStar = WidgetFactory.Value(starPill.Transform, "Value_HoldStar", new Vector2(1f, 0.5f), new Vector2(164f, 70f), new Vector2(-104f, 0f),
