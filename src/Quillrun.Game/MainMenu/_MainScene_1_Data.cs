@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Globalization;
+using _Plugin;
 using Quillrun.Engine.Input;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
@@ -8,7 +9,6 @@ using Quillrun.Engine.Timing;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.Services;
-using _Plugin;
 using Quillrun.Game.Widgets;
 
 namespace Quillrun.Game.MainMenu;

@@ -1,7 +1,9 @@
+using System.Numerics;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
+using Quillrun.Game.Widgets;
 
 namespace Quillrun.Game.Scenes;
 
@@ -19,6 +21,19 @@ public sealed class HudPlate : Behaviour
 
     private UIImage? _image;
     private int _theme = -1;
+
+    /// <summary>The star balance: the star and white digits on a deep pill of 270 × 104 canvas units.</summary>
+    public static _Value StarBalance(Transform parent, string name, Vector2 anchor, Vector2 position)
+    {
+        var pill = SceneBuilder.Image(name, parent, "panel/pill", anchor, position, new Vector2(270f, 104f));
+        pill.Type = ImageType.Sliced;
+        pill.RaycastTarget = false;
+        pill.Color = Deep;
+        var icon = SceneBuilder.Image("Icon", pill.Transform, "icon/star", new Vector2(0f, 0.5f), new Vector2(52f, 3f), new Vector2(84f, 84f));
+        icon.RaycastTarget = false;
+        return WidgetFactory.Value(pill.Transform, "Value_HoldStar", new Vector2(1f, 0.5f), new Vector2(164f, 70f), new Vector2(-104f, 0f),
+            _Value.Array._2_Right, _Value.NumberColor._0_White, 0.55f);
+    }
 
     /// <summary>The plate for a theme, from the brightness of its clock colour.</summary>
     public static Color For(int theme)

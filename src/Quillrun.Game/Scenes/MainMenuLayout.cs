@@ -103,14 +103,7 @@ public static class MainMenuLayout
     /// <summary>The star balance on its smoky pill, with the free-star offer and its cool-down clock under it.</summary>
     private static void BuildStars(RectTransform parent, _MainScene_1_Data screen)
     {
-        var pill = Image("Star_Display", parent, "panel/pill", TopRight, new Vector2(-160f, -90f), new Vector2(270f, 104f));
-        pill.Type = ImageType.Sliced;
-        pill.RaycastTarget = false;
-        pill.Color = HudPlate.Deep;
-        var icon = Image("Icon", pill.Transform, "icon/star", new Vector2(0f, 0.5f), new Vector2(52f, 3f), new Vector2(84f, 84f));
-        icon.RaycastTarget = false;
-        screen.Value_HoldStar = WidgetFactory.Value(pill.Transform, "Value_HoldStar", new Vector2(1f, 0.5f), new Vector2(164f, 70f), new Vector2(-104f, 0f),
-            _Value.Array._2_Right, _Value.NumberColor._0_White, 0.55f);
+        screen.Value_HoldStar = HudPlate.StarBalance(parent, "Star_Display", TopRight, new Vector2(-160f, -90f));
 
         // The offer's resting tint darkens the whole button, so its face is the picture the button tints.
         var video = WidgetFactory.RewardStarButton(parent, "Button_RewardVideo", Bottom, new Vector2(ColumnX, 195f), SideButtonSize);

@@ -497,14 +497,7 @@ public static class MainScene
         clockPill.SceneObject.AddComponent<HudPlate>();
         data.Timer_inGame = WidgetFactory.Timer(clockPill.Transform, "Timer_inGame", Centre, Vector2.Zero, hours: false, hundredths: true, digitScale: 0.8f);
 
-        var starPill = Image("HUD_Star", gameRect, "panel/pill", TopRight, new Vector2(-160f, -262f), new Vector2(270f, 104f));
-        starPill.Type = ImageType.Sliced;
-        starPill.RaycastTarget = false;
-        starPill.Color = HudPlate.Deep;
-        var starIcon = Image("Icon", starPill.Transform, "icon/star", new Vector2(0f, 0.5f), new Vector2(52f, 3f), new Vector2(84f, 84f));
-        starIcon.RaycastTarget = false;
-        data.Value_HoldStar = WidgetFactory.Value(starPill.Transform, "Value_HoldStar", new Vector2(1f, 0.5f), new Vector2(164f, 70f), new Vector2(-104f, 0f),
-            _Value.Array._2_Right, _Value.NumberColor._0_White, 0.55f);
+        data.Value_HoldStar = HudPlate.StarBalance(gameRect, "HUD_Star", TopRight, new Vector2(-160f, -262f));
 
         var joystick = BuildJoystick(gameRect);
 

@@ -177,10 +177,7 @@ public static class WidgetFactory
         var world = parent.SceneObject.World;
         using var current = world.MakeCurrent();
         using var defer = world.Defer();
-        var size = new Vector2(diameter, diameter);
-        var background = Background(world, name, parent, RoundButtonSprite, anchor, position, size);
-        var icon = Icon(world, background.RectTransform, RewardVideoIcon, size);
-        ThemeTinted(icon);
+        var (background, icon) = RoundFace(world, name, parent, RewardVideoIcon, anchor, position, diameter);
 
         // A third of the button, so at its largest (twice the size) it still sits mostly on it.
         var starSize = diameter * 0.36f;
@@ -199,10 +196,7 @@ public static class WidgetFactory
         var world = parent.SceneObject.World;
         using var current = world.MakeCurrent();
         using var defer = world.Defer();
-        var size = new Vector2(diameter, diameter);
-        var background = Background(world, name, parent, RoundButtonSprite, anchor, position, size);
-        var icon = Icon(world, background.RectTransform, RankingIcon, size);
-        ThemeTinted(icon);
+        var (background, icon) = RoundFace(world, name, parent, RankingIcon, anchor, position, diameter);
 
         var sets = new _Button.class_Sprite_Button[ThemeCount];
         for (var t = 0; t < sets.Length; t++)
@@ -286,6 +280,17 @@ public static class WidgetFactory
     }
 
     private static string Pick(World world, string wanted, string fallback) => world.Sprites.Contains(wanted) ? wanted : fallback;
+
+    /// <summary>A round button's face with its theme-tinted icon.</summary>
+    private static (UIImage Background, UIImage? Icon) RoundFace(World world, string name, Transform parent, string iconSprite, Vector2 anchor, Vector2 position,
+        float diameter)
+    {
+        var size = new Vector2(diameter, diameter);
+        var background = Background(world, name, parent, RoundButtonSprite, anchor, position, size);
+        var icon = Icon(world, background.RectTransform, iconSprite, size);
+        ThemeTinted(icon);
+        return (background, icon);
+    }
 
     private static float Positive(float scale) => scale > 0f && float.IsFinite(scale) ? scale : 1f;
 
