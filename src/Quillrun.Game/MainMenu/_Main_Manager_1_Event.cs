@@ -248,6 +248,14 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
         AddIfSet(Title_Main);
         AddIfSet(Title_Sub_Stage);
         AddIfSet(Title_Sub_Language);
+
+        // Opaque again afterwards in their own colours: the play icon wears the theme's tint.
+        var colours = new Color[_titleImages.Count];
+        for (var i = 0; i < colours.Length; i++)
+        {
+            colours[i] = _titleImages[i].Color.WithAlpha(1f);
+        }
+
         yield return null;
 
         for (var elapsed = 0f; elapsed < HideSeconds; elapsed += Time.UnscaledDeltaTime)
@@ -297,9 +305,9 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
             }
         }
 
-        foreach (var image in _titleImages)
+        for (var i = 0; i < colours.Length; i++)
         {
-            image.Color = Color.White;
+            _titleImages[i].Color = colours[i];
         }
 
         ShowTutorialIfNew();

@@ -25,6 +25,8 @@ public sealed class FlowTests
         var skin = screen.Button_Skin!.Transform;
         var (optionAt, skinAt) = (option.LocalPosition, skin.LocalPosition);
         var title = game.Flow.Title_Main!;
+        var playIcon = screen.Button_Play!.Icon!;
+        var tint = playIcon.Color;
 
         game.Tap(game.ScreenPointOf("Button_Play"));
         Assert.True(game.Flow.IsHiding);
@@ -45,6 +47,7 @@ public sealed class FlowTests
         Assert.Equal(0f, game.Session.timer_Game);
         Assert.Equal(optionAt, option.LocalPosition);
         Assert.Equal(1f, title.Color.A);
+        Assert.Equal(tint, playIcon.Color);
         Assert.Equal(2, game.Flow.JoystickPad!.Transform.GetSiblingIndex());
         Assert.Same(game.Session.Transform, game.Flow.JoystickPad.Transform.Parent);
     }
