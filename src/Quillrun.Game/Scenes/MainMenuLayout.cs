@@ -81,8 +81,15 @@ public static class MainMenuLayout
     private static (UIImage Main, UIImage Stage, UIImage Language) BuildTitle(World world, RectTransform parent)
     {
         var group = Element("Title", parent, Top, new Vector2(1000f, 420f), new Vector2(0f, -330f));
+
+        // A soft light breathes behind the logo, and the logo rocks a little.
+        var glow = Image("Title_Glow", group, "fx/dot", Centre, new Vector2(0f, 40f), new Vector2(1100f, 520f));
+        glow.RaycastTarget = false;
+        glow.Color = new Color(1f, 1f, 1f, 0.5f);
+        glow.SceneObject.AddComponent(new _Blink { Image_Color = glow, Time_Blink = 1.6f });
         var logo = Image("Title_Main", group, "title/logo", Centre, new Vector2(0f, 60f));
         logo.RaycastTarget = false;
+        logo.SceneObject.AddComponent(new _Rotate { PluseMinusAngle = 2f, AnglePerSecond = 2.5f });
 
         var ribbon = Image("Title_Sub_Stage", group, "title/ribbon/0", Centre, new Vector2(0f, -110f));
         ribbon.RaycastTarget = false;

@@ -72,6 +72,23 @@ public sealed class FlowTests
     }
 
     [Fact]
+    public void Play_and_the_back_key_in_one_frame_start_the_game_and_ask_nothing()
+    {
+        using var game = new GameWorld(onMainScreen: true);
+        var at = game.ScreenPointOf("Button_Play");
+        game.H.World.Input.SetPointer(0, true, at);
+        game.H.Frames(1);
+        game.H.World.Input.SetPointer(0, false, at);
+        game.H.World.Input.PressKey(Key.Back);
+        game.H.Frames(1);
+
+        Assert.True(game.Flow.IsHiding);
+        Assert.Null(_Singleton<_Main_Manager_3_Popup>._Instance!.Popup);
+        game.RunWhile(() => game.Flow.IsHiding);
+        Assert.True(game.Session.SceneObject.ActiveSelf);
+    }
+
+    [Fact]
     public void A_touch_block_outside_a_fade_lasts_one_frame_and_the_return_fades_from_black_over_one_and_a_half_seconds()
     {
         using var game = new GameWorld();
