@@ -171,6 +171,20 @@ public sealed class MainScreenTests
         Assert.False(game.Flow.BlockTouch!.SceneObject.ActiveSelf);
     }
 
+    [Fact]
+    public void The_main_screen_allocates_nothing_per_frame()
+    {
+        var store = new MemoryPreferenceStore();
+        store.SetInt("Number_Star", 100_000);
+        using var game = new GameWorld(store: store, onMainScreen: true);
+
+        // Past the first runs of every routine: the star's whole cycle, the mark's blink, the pulse.
+        game.H.Seconds(10f);
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        game.H.Seconds(8f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
     [Theory]
     [InlineData(SystemLanguage.English, 0f, false)]
     [InlineData(SystemLanguage.Korean, -50f, true)]
