@@ -44,6 +44,9 @@ public static class SpriteAtlas
 
     private static readonly string[] BootKinds = ["intro", "consent"];
 
+    /// <summary>The title's ribbon per theme ("title/ribbon/2") and name per language ("title/name/4"): one of each shows.</summary>
+    private const string TitleKind = "title";
+
     /// <summary>Page sides are multiples of this, so the first few halvings of the mip chain are exact.</summary>
     private const int PageStep = 16;
 
@@ -165,8 +168,8 @@ public static class SpriteAtlas
     }
 
     /// <summary>
-    /// The page a sprite goes on: a theme's sprites and a skin's sprites each have their own, and
-    /// so do the pictures of the start (the logo, the loading bar, the consent boxes), so a run
+    /// The page a sprite goes on: a theme's sprites and a skin's sprites each have their own, the
+    /// title's name in each language too, and so do the pictures of the start (the logo, the loading bar, the consent boxes), so a run
     /// uploads the pages it shows and leaves the rest on disk.
     /// </summary>
     internal static string Sheet(string name)
@@ -184,13 +187,22 @@ public static class SpriteAtlas
         }
 
         var rest = name[(slash + 1)..];
+        if (kind == TitleKind)
+        {
+            return rest.StartsWith("ribbon/", StringComparison.Ordinal) && IsNumber(rest[7..]) ? "theme/" + rest[7..]
+                : rest.StartsWith("name/", StringComparison.Ordinal) && IsNumber(rest[5..]) ? "language/" + rest[5..]
+                : string.Empty;
+        }
+
         var end = rest.IndexOf('/', StringComparison.Ordinal);
         var number = end < 0 ? rest : rest[..end];
-        var numbered = number.Length > 0 && number.All(char.IsAsciiDigit);
+        var numbered = IsNumber(number);
         return numbered && Array.IndexOf(ThemeKinds, kind) >= 0 ? "theme/" + number
             : numbered && kind == SkinKind ? "skin/" + number
             : string.Empty;
     }
+
+    private static bool IsNumber(string text) => text.Length > 0 && text.All(char.IsAsciiDigit);
 
     internal static AtlasLayout Pack(IReadOnlyList<SpriteDefinition> definitions)
     {

@@ -24,7 +24,8 @@ namespace Quillrun.Game.Scenes;
 
 /// <summary>
 /// The main scene in code: managers, the backdrop, the field with the player and the arrow pool,
-/// and the canvas with the game's HUD, joystick, pause menu and end-of-run panel.
+/// and the canvas with the main screen and its menus, the game's HUD, joystick, pause menu and
+/// end-of-run panel, and the two full-screen blocks over them.
 /// </summary>
 public static class MainScene
 {

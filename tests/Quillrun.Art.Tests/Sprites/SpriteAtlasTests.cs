@@ -60,8 +60,9 @@ public sealed class SpriteAtlasTests(AtlasFixture fixture)
     [InlineData("consent/tick", "boot")]
     [InlineData("icon/star", "")]
     [InlineData("digit/7", "")]
-    [InlineData("title/name/2", "")]
-    [InlineData("title/ribbon/5", "")]
+    [InlineData("title/name/2", "language/2")]
+    [InlineData("title/ribbon/5", "theme/5")]
+    [InlineData("title/logo", "")]
     public void Sprites_shown_together_share_a_page(string sprite, string sheet) =>
         Assert.Equal(sheet, SpriteAtlas.Sheet(sprite));
 
