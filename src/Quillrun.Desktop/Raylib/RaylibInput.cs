@@ -42,10 +42,12 @@ internal static class RaylibInput
             input.AddWheel(wheel);
         }
 
+        // Alt+Enter is the window's full-screen key, not Play.
+        var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         for (var key = (KeyboardKey)GetKeyPressed(); key != KeyboardKey.Null; key = (KeyboardKey)GetKeyPressed())
         {
             var mapped = Map(key);
-            if (mapped != Key.None)
+            if (mapped != Key.None && !(alt && mapped == Key.Enter))
             {
                 input.PressKey(mapped);
             }
