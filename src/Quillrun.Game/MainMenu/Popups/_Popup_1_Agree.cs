@@ -26,6 +26,7 @@ public class _Popup_1_Agree : _Popup
         _0_Result = _Enum_Popup_Result._2_Agree;
         if (IsExitGamePopup)
         {
+            World.Log.Info("[MENU] The player quits the game.");
             World.Application.Quit();
         }
     }
