@@ -22,6 +22,15 @@ internal sealed class PlatformClients : IDisposable
         world.SetService<IGameServicesClient>(_gameServices);
         world.SetService<IConsentClient>(RegionConsentClient.ForSystem(world, settings.Consent));
         world.SetService<ILinkOpener>(new BrowserLinkOpener(world.Log));
+
+        // The clipboard is the window's; without one (headless) the path just is not copied.
+        world.SetService<IShareClient>(PicturesShareClient.ForSystem(world, static text =>
+        {
+            if (Raylib_cs.Raylib.IsWindowReady())
+            {
+                Raylib_cs.Raylib.SetClipboardText(text);
+            }
+        }));
     }
 
     public void Dispose()

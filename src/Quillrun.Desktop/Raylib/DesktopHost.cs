@@ -4,6 +4,7 @@ using System.Runtime.InteropServices;
 using Quillrun.Desktop.Cli;
 using Quillrun.Desktop.Platform;
 using Quillrun.Engine;
+using Quillrun.Game.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
 using EngineColor = Quillrun.Engine.Rendering.Color;
@@ -38,6 +39,7 @@ internal sealed class DesktopHost
     private readonly InputScript? _script;
     private readonly string _dataDir;
     private readonly DateTime _launched;
+    private readonly WindowScreenCapture _capture;
 
     // Set from a signal handler's thread; read by the loop.
     private volatile bool _stopRequested;
@@ -49,6 +51,7 @@ internal sealed class DesktopHost
         _script = script;
         _dataDir = dataDir;
         _launched = launched;
+        _capture = new WindowScreenCapture(world);
     }
 
     /// <summary>Why <see cref="Open"/> failed, in words for the console.</summary>
@@ -83,6 +86,9 @@ internal sealed class DesktopHost
         }
 
         SetExitKey(KeyboardKey.Null);
+
+        // Only a window has a screen to capture: without one a share fails at once.
+        _world.SetService<IScreenCapture>(_capture);
         SetWindowMinSize(WindowPlacement.MinWidth, WindowPlacement.MinHeight);
         if (_options.Window is null && saved is { X: not WindowPlacement.Unplaced, Y: not WindowPlacement.Unplaced })
         {
@@ -205,6 +211,10 @@ internal sealed class DesktopHost
             {
                 // Nothing is seen, and some drivers block a swap of a hidden window: only keep the events coming.
                 PollInputEvents();
+                if (_capture.HasPending)
+                {
+                    _capture.FailPending("the window is minimised, so there is nothing to capture");
+                }
             }
             else
             {
@@ -218,6 +228,12 @@ internal sealed class DesktopHost
                         Console.Error.WriteLine($"quillrun: could not write the screenshot '{shot}'.");
                         exitCode = ScreenshotError;
                     }
+                }
+
+                if (_capture.HasPending)
+                {
+                    var frame = RaylibRenderer.ReadScreen(viewport, renderHeight);
+                    _capture.Serve(() => RaylibRenderer.EncodePng(frame));
                 }
 
                 Rlgl.DrawRenderBatchActive();
@@ -259,6 +275,9 @@ internal sealed class DesktopHost
         _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"[PERF] {displayed} frames, {Ticks} ticks in {end - drawStart:0.00} s: {counted / Math.Max(end - from, 1e-6):0.0} frames per second, {(double)batches / Math.Max(displayed, 1):0.0} draw calls per frame."));
         SavePlacement();
+
+        // A capture being written when the window closes is finished, not cut off.
+        _capture.Finish(TimeSpan.FromSeconds(3));
         return exitCode;
     }
 

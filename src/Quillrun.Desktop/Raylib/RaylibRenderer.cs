@@ -130,12 +130,9 @@ internal sealed unsafe class RaylibRenderer : IDisposable
     /// <summary>The viewport's pixels as a PNG; call after <see cref="Draw"/> and before the buffers swap.</summary>
     public bool Capture(string path, Viewport viewport, int renderHeight)
     {
-        var image = LoadImageFromScreen();
+        var image = ReadScreen(viewport, renderHeight);
         try
         {
-            // The read-back image runs from the top; the viewport is counted from the bottom.
-            var top = image.Height - (viewport.Y + viewport.Height) * image.Height / Math.Max(renderHeight, 1);
-            ImageCrop(ref image, new Rectangle(viewport.X, top, viewport.Width, viewport.Height));
             if (!ExportImage(image, path))
             {
                 _log.Error($"[GFX] Could not write the screenshot '{path}'.");
@@ -144,6 +141,49 @@ internal sealed unsafe class RaylibRenderer : IDisposable
 
             _log.Info($"[GFX] Screenshot written to {path}.");
             return true;
+        }
+        finally
+        {
+            UnloadImage(image);
+        }
+    }
+
+    /// <summary>The game's viewport of the frame just drawn, read back from the screen (only the main thread may); <see cref="EncodePng"/> lets it go.</summary>
+    public static Image ReadScreen(Viewport viewport, int renderHeight)
+    {
+        var image = LoadImageFromScreen();
+
+        // The read-back image runs from the top; the viewport is counted from the bottom.
+        var top = image.Height - (viewport.Y + viewport.Height) * image.Height / Math.Max(renderHeight, 1);
+        ImageCrop(ref image, new Rectangle(viewport.X, top, viewport.Width, viewport.Height));
+        return image;
+    }
+
+    /// <summary>The image as a PNG file's bytes, then unloaded; any thread (it only touches the image's own memory).</summary>
+    public static byte[] EncodePng(Image image)
+    {
+        try
+        {
+            var size = 0;
+            byte* data;
+            fixed (byte* type = ".png\0"u8)
+            {
+                data = (byte*)ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+
+            if (data is null || size <= 0)
+            {
+                throw new InvalidOperationException("the PNG encoder gave nothing back");
+            }
+
+            try
+            {
+                return new ReadOnlySpan<byte>(data, size).ToArray();
+            }
+            finally
+            {
+                MemFree(data);
+            }
         }
         finally
         {
