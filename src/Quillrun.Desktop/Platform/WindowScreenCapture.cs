@@ -47,12 +47,17 @@ internal sealed class WindowScreenCapture : IScreenCapture
             foreach (var (path, done) in requests)
             {
                 var error = problem ?? WriteWhole(path, png!);
-                if (error is null)
-                {
-                    _world.Log.Info($"[GFX] Screen captured into {path}.");
-                }
 
-                _world.Post(() => done(new CaptureResult(path, error)));
+                // The log is the main thread's.
+                _world.Post(() =>
+                {
+                    if (error is null)
+                    {
+                        _world.Log.Info($"[GFX] Screen captured into {path}.");
+                    }
+
+                    done(new CaptureResult(path, error));
+                });
             }
         }));
     }

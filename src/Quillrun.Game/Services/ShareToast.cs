@@ -42,7 +42,7 @@ public sealed class ShareToast : Behaviour
     public static readonly Color ButtonShade = Color.FromBytes(212, 220, 225);
 
     private static readonly int Slot = World.AllocateSlot();
-    private static readonly Vector2 PanelSize = new(1000f, 420f);
+    private static readonly Vector2 PanelSize = new(1000f, 380f);
 
     /// <summary>The band itself: a tap on it closes the notice.</summary>
     public _Button_Rect? Panel;
@@ -88,7 +88,7 @@ public sealed class ShareToast : Behaviour
         toast.Folder = null;
         toast.Text_Title!.Text = GameTexts.Get(GameTexts.ShareFailed, Language());
         toast.Text_Title.Color = FailureColour;
-        toast.Text_Detail!.Text = Shortened(reason);
+        toast.Text_Detail!.Text = Shortened(reason.Length > 0 && char.IsAsciiLetterLower(reason[0]) ? char.ToUpperInvariant(reason[0]) + reason[1..] : reason);
         toast.Button_OpenFolder!.SceneObject.SetActive(false);
         return toast;
     }
@@ -161,14 +161,14 @@ public sealed class ShareToast : Behaviour
         band.Type = ImageType.Sliced;
         band.Color = Fill;
 
-        var title = Text("Text_Title", panel.Transform, string.Empty, 42f, Top, new Vector2(0f, -70f), new Vector2(PanelSize.X - 80f, 60f));
+        var title = Text("Text_Title", panel.Transform, string.Empty, 42f, Top, new Vector2(0f, -65f), new Vector2(PanelSize.X - 80f, 60f));
         title.Bold = true;
         title.Wrap = false;
 
-        var detail = Text("Text_Detail", panel.Transform, string.Empty, 32f, Top, new Vector2(0f, -170f), new Vector2(PanelSize.X - 80f, 110f));
+        var detail = Text("Text_Detail", panel.Transform, string.Empty, 32f, Top, new Vector2(0f, -160f), new Vector2(PanelSize.X - 80f, 100f));
         detail.Color = TextColour;
 
-        var open = WidgetFactory.RectButton(panel.Transform, "Button_OpenFolder", "button/rect", null, Bottom, new Vector2(0f, 85f), new Vector2(380f, 110f));
+        var open = WidgetFactory.RectButton(panel.Transform, "Button_OpenFolder", "button/rect", null, Bottom, new Vector2(0f, 75f), new Vector2(380f, 110f));
         var label = Text("Text", open.Transform, string.Empty, 38f, Centre, Vector2.Zero, new Vector2(340f, 80f));
         label.Color = ButtonInk;
         label.Wrap = false;

@@ -73,6 +73,24 @@ public sealed class SharingTests : IDisposable
         Assert.Equal(_capture.Paths[0], _capture.Paths[1]);
     }
 
+    [Fact]
+    public void A_screen_closed_midway_leaves_the_next_one_free_to_share()
+    {
+        _sharing._Sharing();
+        _w.H.Seconds(0.5f);
+        _sharing.SceneObject.SetActive(false);
+        _w.H.Seconds(3f);
+        Assert.Empty(_share.Shared);
+
+        _sharing.SceneObject.SetActive(true);
+        Assert.False(_sharing.isProcessing);
+        _sharing._Sharing();
+        _w.H.Seconds(2.1f);
+        Assert.Equal(2, _capture.Paths.Count);
+        Assert.Single(_share.Shared);
+        Assert.True(_sharing.LastShared);
+    }
+
     [Theory]
     [InlineData("capture fails", "disk full")]
     [InlineData("capture throws", "capture broke")]
@@ -110,7 +128,7 @@ public sealed class SharingTests : IDisposable
         Assert.True(Toast!.IsOpen);
         Assert.False(Toast.ShowsSaved);
         Assert.Equal(GameTexts.ShareFailed[1], Toast.Text_Title!.Text);
-        Assert.Contains(shown, Toast.Text_Detail!.Text);
+        Assert.Contains(shown, Toast.Text_Detail!.Text, StringComparison.OrdinalIgnoreCase);
         Assert.False(Toast.Button_OpenFolder!.SceneObject.ActiveSelf);
         Assert.Contains(_w.H.Log.Lines, l => l.Level == LogLevel.Warning && l.Message.StartsWith("[SHARE] Not shared", StringComparison.Ordinal));
         Assert.DoesNotContain(_w.H.Log.Lines, l => l.Message.Contains("was shared", StringComparison.Ordinal));
@@ -155,7 +173,12 @@ public sealed class SharingTests : IDisposable
         _w.H.Frames(1);
         if (how == "time")
         {
-            _w.H.Seconds(ShareToast.ShowSeconds - 0.2f);
+            // Shown, the notice allocates nothing a frame.
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            _w.H.Frames(30);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+            _w.H.Seconds(ShareToast.ShowSeconds - 0.7f);
             Assert.True(toast.IsOpen);
             _w.H.Seconds(0.3f);
         }

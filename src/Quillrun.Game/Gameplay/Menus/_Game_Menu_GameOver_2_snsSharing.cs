@@ -48,6 +48,16 @@ public class _Game_Menu_GameOver_2_snsSharing : Behaviour
     }
 
     /// <summary>
+    /// The screen closing (a restart, home) stops a share midway; without this the next result
+    /// screen would find one still running and refuse every share.
+    /// </summary>
+    protected override void OnDisable()
+    {
+        StopRoutine(RoutineName);
+        isProcessing = false;
+    }
+
+    /// <summary>
     /// The capture, the hand-over and the notice. A routine stopped midway (the screen closed)
     /// leaves its callbacks to fill an attempt nobody reads.
     /// </summary>
