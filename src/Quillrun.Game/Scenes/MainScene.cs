@@ -565,9 +565,10 @@ public static class MainScene
         var outside = dim.SceneObject.AddComponent<_Button_Rect>();
 
         // Continue is the larger, right-hand choice; home sits beside it, smaller, as the way out.
+        // Named apart from the result screen's home button, which lookups by name must find.
         var inside = Image("InSide", root, "panel/popup", Centre, new Vector2(0f, 80f), new Vector2(680f, 400f));
         inside.Type = ImageType.Sliced;
-        var home = WidgetFactory.CircleButton(inside.Transform, "Button_GoToMain", "button/round", "icon/home", Centre, new Vector2(-150f, 0f), 170f);
+        var home = WidgetFactory.CircleButton(inside.Transform, "Pause_GoToMain", "button/round", "icon/home", Centre, new Vector2(-150f, 0f), 170f);
         WidgetFactory.ThemeTinted(home.Icon);
         var cont = WidgetFactory.CircleButton(inside.Transform, "Button_Continue", "button/round", "icon/play", Centre, new Vector2(110f, 0f), 230f);
         WidgetFactory.ThemeTinted(cont.Icon);

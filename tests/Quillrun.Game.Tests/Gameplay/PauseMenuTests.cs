@@ -25,7 +25,7 @@ public sealed class PauseMenuTests
         using var game = new GameWorld();
         Open(game);
 
-        game.Tap(game.ScreenPointOf("Button_GoToMain"));
+        game.Tap(game.ScreenPointOf("Pause_GoToMain"));
         game.H.Frames(1);
 
         Assert.True(game.MainScreen.SceneObject.ActiveInHierarchy);
