@@ -10,6 +10,7 @@ namespace Quillrun.Bench;
 /// <summary>
 /// The real main scene on the headless backend: sprites known by size, every sound as a short
 /// silence. It opens on the main screen; Play has been pressed and the game has begun when it returns.
+/// The profile has seen the first-game tutorial, so the game does not wait on it.
 /// </summary>
 public static class BenchWorld
 {
@@ -23,6 +24,7 @@ public static class BenchWorld
             world.Sounds.Register(new AudioClip(name, 22050, 1, new short[2205]));
         }
 
+        world.Preferences.SetInt("Number_Tutorial", 2);
         GameScenes.Define(world);
         world.Scenes.LoadScene(GameScenes.Main);
         harness.Frames(1);

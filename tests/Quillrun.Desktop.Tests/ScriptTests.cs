@@ -257,8 +257,8 @@ public sealed class ScriptTests
     {
         using var dir = new TempDir();
         var script = Path.Combine(dir.Path, "circle.txt");
-        // Enter is Play; the run begins once the menu has slid away.
-        var text = new StringBuilder("f2 key enter\nf45 down 540 1300\n");
+        // Enter is Play; the run begins once the menu has slid away and two taps have closed the tutorial.
+        var text = new StringBuilder("f2 key enter\n" + WindowTests.TutorialTaps + "f45 down 540 1300\n");
         for (var i = 1; i < 60; i++)
         {
             var a = i * 0.35;

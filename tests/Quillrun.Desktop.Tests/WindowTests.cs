@@ -11,6 +11,9 @@ public sealed class WindowTests
     // A 540 × 960 window shows 19.2 world units of height: 50 pixels a unit.
     private const float PixelsPerUnit = 50f;
 
+    /// <summary>A fresh profile's first two games open on the tutorial, frozen until it has been tapped twice.</summary>
+    internal const string TutorialTaps = "f38 click 540 960\nf41 click 540 960\n";
+
     // 2.5 units below the field's centre: floor, clear of the character and of the rim.
     private const float SampleBelowCentre = 2.5f;
 
@@ -84,10 +87,11 @@ public sealed class WindowTests
         var start = Path.Combine(dir.Path, "start.txt");
         var script = Path.Combine(dir.Path, "drag.txt");
 
-        // Play is clicked on the main screen; the run begins once the menu has slid away. 100
-        // reference units to the right is 0.4 of the pad's radius: the character walks 1.84 units.
-        File.WriteAllText(start, "f2 click 540 1535\nf60 quit\n");
-        File.WriteAllText(script, "f2 click 540 1535\n# steer right\nf45 down 540 1300\nf47 move 590 1300\nf49 move 640 1300\nf70 quit\n");
+        // Play is clicked on the main screen; the menu slides away and the first games' tutorial
+        // takes two taps, then the run begins. 100 reference units to the right is 0.4 of the
+        // pad's radius: the character walks 1.84 units.
+        File.WriteAllText(start, "f2 click 540 1535\n" + TutorialTaps + "f60 quit\n");
+        File.WriteAllText(script, "f2 click 540 1535\n" + TutorialTaps + "# steer right\nf45 down 540 1300\nf47 move 590 1300\nf49 move 640 1300\nf70 quit\n");
 
         var first = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--skip-intro", "--script", start, "--screenshot", before);
         var second = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--skip-intro", "--theme", "2", "--script", script, "--screenshot", after);
@@ -128,8 +132,8 @@ public sealed class WindowTests
         var run = Path.Combine(dir.Path, "run.txt");
         var escape = Path.Combine(dir.Path, "escape.txt");
 
-        // Play; eight slow arrows at the character; home on the end panel; after the fade, Escape.
-        File.WriteAllText(run, "f2 click 540 1535\nf45 key t\nf420 click 320 1565\nf540 key back\nf580 quit\n");
+        // Play; the tutorial; eight slow arrows at the character; home on the end panel; after the fade, Escape.
+        File.WriteAllText(run, "f2 click 540 1535\n" + TutorialTaps + "f45 key t\nf420 click 320 1565\nf540 key back\nf580 quit\n");
         File.WriteAllText(escape, "f5 key back\nf50 key back\nf100 quit\n");
         var first = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--skip-intro", "--debug", "--script", run, "--screenshot", asking);
         Assert.True(first.ExitCode == 0, first.Stderr);

@@ -17,13 +17,23 @@ namespace Quillrun.Game.Tests;
 /// <summary>
 /// The real main scene on the headless backend, with fake platform clients; unless asked to stay
 /// on the main screen, a game has started (the menu slid away) when the constructor returns.
+/// The profile has already seen the first-game tutorial unless a test asks for it.
 /// </summary>
 internal sealed class GameWorld : IDisposable
 {
     public GameWorld(SystemLanguage device = SystemLanguage.English, PreferenceStore? store = null, bool realSounds = false, GameOptions? options = null,
-        bool onMainScreen = false)
+        bool onMainScreen = false, bool tutorial = false)
     {
         Store = store ?? new RecordingStore();
+        if (!tutorial && !Store.HasKey("Number_Tutorial"))
+        {
+            Store.SetInt("Number_Tutorial", 2);
+            if (Store is RecordingStore { Writes: [.., "Number_Tutorial"] } recording)
+            {
+                recording.Writes.RemoveAt(recording.Writes.Count - 1);
+            }
+        }
+
         H = new Harness(preferences: Store);
         H.World.Application.SystemLanguage = device;
 

@@ -131,7 +131,7 @@ internal sealed class DesktopHost
         long batches = 0;
         double firstFrameMs = -1;
         var minimised = false;
-        var focused = true;
+        bool focused = IsWindowFocused();
         var quitAfterThis = false;
         var drawStart = 0.0;
         var settledAt = 0.0;
@@ -160,8 +160,9 @@ internal sealed class DesktopHost
                 _world.SetApplicationPaused(minimised);
             }
 
+            // Scripted runs must repeat exactly, and a window without a window manager may never get focus.
             var nowFocused = IsWindowFocused();
-            if (nowFocused != focused)
+            if (!lockstep && nowFocused != focused)
             {
                 focused = nowFocused;
                 _world.SetApplicationFocus(focused);

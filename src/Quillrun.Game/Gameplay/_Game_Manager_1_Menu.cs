@@ -6,7 +6,10 @@ using Quillrun.Game.Widgets;
 
 namespace Quillrun.Game.Gameplay;
 
-/// <summary>Opens the pause menu (button or the application going to the background) and the result screen.</summary>
+/// <summary>
+/// Opens the pause menu (button, the application going to the background or its window losing
+/// focus) and the result screen.
+/// </summary>
 public class _Game_Manager_1_Menu : _Singleton<_Game_Manager_1_Menu>
 {
     public _Game_Data? data;
@@ -49,6 +52,42 @@ public class _Game_Manager_1_Menu : _Singleton<_Game_Manager_1_Menu>
         if (paused && Time.TimeScale != 0f)
         {
             Menu_Pause?.SetActive(true);
+        }
+    }
+
+    /// <summary>
+    /// A window in the background counts as an application in the background: play stops, and the
+    /// real-time animations (the resume countdown among them) hold until the first frame back has passed.
+    /// </summary>
+    protected override void OnApplicationFocus(bool focused)
+    {
+        var profile = _Singleton<_Data>._Instance;
+        if (focused)
+        {
+            Release(profile);
+            return;
+        }
+
+        if (profile is not null)
+        {
+            profile.isPause = true;
+            profile.PauseValue = 0f;
+        }
+
+        if (Time.TimeScale != 0f)
+        {
+            Menu_Pause?.SetActive(true);
+        }
+    }
+
+    // Leaving the field while the window is away must not leave the profile's clocks held.
+    protected override void OnDisable() => Release(_Singleton<_Data>._Instance);
+
+    private void Release(_Data? profile)
+    {
+        if (profile is not null && !World.Application.IsPaused)
+        {
+            profile.isPause = false;
         }
     }
 

@@ -171,6 +171,7 @@ public static class MainScene
             BlockScreen = screenBlock,
             BlockTouch = touchBlock,
             JoystickPad = game.Joystick,
+            Hierarchy_Tutorial = game.Tutorial,
             Title_Main = menu.TitleMain,
             Title_Sub_Stage = menu.TitleStage,
             Title_Sub_Language = menu.TitleLanguage,
@@ -481,7 +482,7 @@ public static class MainScene
         return obj;
     }
 
-    private sealed record GameUi(SceneObject Joystick, SceneObject Pause, SceneObject GameOver);
+    private sealed record GameUi(SceneObject Joystick, SceneObject Pause, SceneObject GameOver, SceneObject Tutorial);
 
     private static GameUi BuildGame(World world, RectTransform canvas, PlayField play, bool practice)
     {
@@ -513,7 +514,9 @@ public static class MainScene
 
         menu.Menu_Pause = BuildPauseMenu(world, gameRect);
         menu.Menu_GameOver = BuildGameOver(gameRect);
-        return new GameUi(joystick, menu.Menu_Pause, menu.Menu_GameOver);
+        menu.Menu_Pause.GetComponent<_Game_Menu_Pause>()!.GameOverMenu = menu.Menu_GameOver.GetComponent<_Game_Menu_GameOver_0>();
+        var tutorial = TutorialLayout.Build(gameRect);
+        return new GameUi(joystick, menu.Menu_Pause, menu.Menu_GameOver, tutorial);
     }
 
     private static SceneObject BuildJoystick(RectTransform parent)
@@ -561,9 +564,13 @@ public static class MainScene
         dim.Color = new Color(0f, 0f, 0f, 0.45f);
         var outside = dim.SceneObject.AddComponent<_Button_Rect>();
 
-        var inside = Image("InSide", root, "panel/popup", Centre, new Vector2(0f, 80f), new Vector2(620f, 460f));
+        // Continue is the larger, right-hand choice; home sits beside it, smaller, as the way out.
+        // Named apart from the result screen's home button, which lookups by name must find.
+        var inside = Image("InSide", root, "panel/popup", Centre, new Vector2(0f, 80f), new Vector2(680f, 400f));
         inside.Type = ImageType.Sliced;
-        var cont = WidgetFactory.CircleButton(inside.Transform, "Button_Continue", "button/round", "icon/play", Centre, Vector2.Zero, 220f);
+        var home = WidgetFactory.CircleButton(inside.Transform, "Pause_GoToMain", "button/round", "icon/home", Centre, new Vector2(-150f, 0f), 170f);
+        WidgetFactory.ThemeTinted(home.Icon);
+        var cont = WidgetFactory.CircleButton(inside.Transform, "Button_Continue", "button/round", "icon/play", Centre, new Vector2(110f, 0f), 230f);
         WidgetFactory.ThemeTinted(cont.Icon);
 
         var countdown = Image("Child_Countdown", root, "digit/3", Centre, new Vector2(0f, 120f));
@@ -571,6 +578,7 @@ public static class MainScene
 
         var menu = root.SceneObject.AddComponent(new _Game_Menu_Pause { Enable_Destroy = true });
         menu.OutSide = outside;
+        menu.Button_GoToMain = home;
         menu.Button_Continue = cont;
         menu.InSide = inside.SceneObject;
         menu.Child_Countdown = countdown;

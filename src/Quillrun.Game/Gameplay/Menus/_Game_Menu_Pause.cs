@@ -4,15 +4,20 @@ using Quillrun.Engine.Timing;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.MainMenu;
+using Quillrun.Game.Services;
 using Quillrun.Game.Widgets;
 
 namespace Quillrun.Game.Gameplay.Menus;
 
-/// <summary>Freezes a running game; continuing resumes it after a 3-2-1 countdown on real time.</summary>
+/// <summary>
+/// Freezes a running game; continuing resumes it after a 3-2-1 countdown on real time, going to
+/// main leaves for the main screen at once.
+/// </summary>
 public class _Game_Menu_Pause : _Singleton<_Game_Menu_Pause>
 {
     public const float CountdownSeconds = 3f;
 
+    public _Button? Button_GoToMain;
     public _Button? Button_Continue;
     public _Button? OutSide;
     public Engine.Objects.SceneObject? InSide;
@@ -21,6 +26,9 @@ public class _Game_Menu_Pause : _Singleton<_Game_Menu_Pause>
     public Sprite? sprite_Countdonw_1;
     public UIImage? Child_Countdown;
     public float timer_Continue;
+
+    /// <summary>The result screen, whose clean-up (canvas mode, particles, a trial theme) also ends a game left from here.</summary>
+    public _Game_Menu_GameOver_0? GameOverMenu;
 
     protected override void Awake()
     {
@@ -52,6 +60,8 @@ public class _Game_Menu_Pause : _Singleton<_Game_Menu_Pause>
             Countdown();
         }
 
+        Check_GoToMain();
+
         var continued = Button_Continue is not null && Button_Continue._CheckTouch();
         if (!continued)
         {
@@ -62,6 +72,23 @@ public class _Game_Menu_Pause : _Singleton<_Game_Menu_Pause>
         {
             _Event_Continue();
         }
+    }
+
+    /// <summary>Leaves for the main screen when go-to-main was tapped; a tap during the countdown is dropped.</summary>
+    public void Check_GoToMain()
+    {
+        if (Button_GoToMain is null || !Button_GoToMain._CheckTouch() || timer_Continue > 0f)
+        {
+            return;
+        }
+
+        _Singleton<_Main_Manager_1_Event>._Instance?.ReturnToMain();
+        var sound = _Singleton<_Manager_2_Sound>._Instance;
+        sound?.StopSound();
+        sound?.RunBGM_Game();
+        _Singleton<_Manager_8_GoogleAnalytics>._Instance?._LogEvent("Play", "Homebutton", "home_pause");
+        GameOverMenu?.CleanUp();
+        SceneObject.SetActive(false);
     }
 
     /// <summary>For the back key: continues unless a countdown already runs.</summary>
