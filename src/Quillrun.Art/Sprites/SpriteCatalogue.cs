@@ -28,6 +28,7 @@ public static class SpriteCatalogue
         all.AddRange(IntroArt.Definitions());
         all.AddRange(ConsentArt.Definitions());
         all.AddRange(MenuArt.Definitions());
+        all.AddRange(ResultArt.Definitions());
         return all.AsReadOnly();
     }
 }
