@@ -45,10 +45,10 @@ public static class ResultScreenLayout
 
     public const int ParticleOrder = 200;
 
-    public static readonly Vector2 CardSize = new(1020f, 290f);
+    public static readonly Vector2 CardSize = new(1080f, 320f);
 
     /// <summary>From the top of the screen to the card's centre.</summary>
-    public const float CardY = -170f;
+    public const float CardY = -185f;
 
     public static readonly Vector2 OfferSize = new(600f, 140f);
 
@@ -132,24 +132,24 @@ public static class ResultScreenLayout
         card.RaycastTarget = true;
         var c = card.RectTransform;
 
-        Caption(c, "Text_Time", GameTexts.ResultTime, new Vector2(-250f, -52f), new Vector2(440f, 50f), 34f);
-        screen.Timer_Last = WidgetFactory.Timer(c, "Timer_Last", Top, new Vector2(-250f, -132f), hours: false, hundredths: true, digitScale: 0.7f);
+        Caption(c, "Text_Time", GameTexts.ResultTime, new Vector2(-250f, -62f), new Vector2(440f, 50f), 34f);
+        screen.Timer_Last = WidgetFactory.Timer(c, "Timer_Last", Top, new Vector2(-250f, -145f), hours: false, hundredths: true, digitScale: 0.7f);
 
-        Caption(c, "Text_Best", GameTexts.ResultBest, new Vector2(250f, -52f), new Vector2(440f, 50f), 34f);
-        Icon(c, "Icon_Best", "icon/best", new Vector2(100f, -132f), 84f);
-        screen.Timer_High = WidgetFactory.Timer(c, "Timer_High", Top, new Vector2(300f, -132f), hours: false, hundredths: true, digitScale: 0.5f);
+        Caption(c, "Text_Best", GameTexts.ResultBest, new Vector2(250f, -62f), new Vector2(440f, 50f), 34f);
+        Icon(c, "Icon_Best", "icon/best", new Vector2(100f, -145f), 84f);
+        screen.Timer_High = WidgetFactory.Timer(c, "Timer_High", Top, new Vector2(300f, -145f), hours: false, hundredths: true, digitScale: 0.5f);
 
         // The stars: collected on the left half, earned by surviving on the right.
-        Icon(c, "Icon_GetStar", "icon/star", new Vector2(-420f, -222f), 62f);
-        Caption(c, "Text_GetStar", GameTexts.ResultStars, new Vector2(-270f, -222f), new Vector2(220f, 50f), CaptionFont, TextAnchor.MiddleLeft);
-        screen.Value_GetStar = WidgetFactory.Value(c, "Value_GetStar", Top, new Vector2(180f, 60f), new Vector2(-80f, -222f), _Value.Array._2_Right,
+        Icon(c, "Icon_GetStar", "icon/star", new Vector2(-420f, -240f), 62f);
+        Caption(c, "Text_GetStar", GameTexts.ResultStars, new Vector2(-270f, -240f), new Vector2(220f, 50f), CaptionFont, TextAnchor.MiddleLeft);
+        screen.Value_GetStar = WidgetFactory.Value(c, "Value_GetStar", Top, new Vector2(160f, 60f), new Vector2(-110f, -240f), _Value.Array._2_Right,
             _Value.NumberColor._0_White, 0.5f);
-        Icon(c, "Icon_BonusStar", "icon/star", new Vector2(80f, -222f), 62f);
-        Caption(c, "Text_BonusStar", GameTexts.ResultBonusStars, new Vector2(230f, -222f), new Vector2(220f, 50f), CaptionFont, TextAnchor.MiddleLeft);
-        screen.Value_BonusStar = WidgetFactory.Value(c, "Value_BonusStar", Top, new Vector2(180f, 60f), new Vector2(420f, -222f), _Value.Array._2_Right,
+        Icon(c, "Icon_BonusStar", "icon/star", new Vector2(80f, -240f), 62f);
+        Caption(c, "Text_BonusStar", GameTexts.ResultBonusStars, new Vector2(230f, -240f), new Vector2(220f, 50f), CaptionFont, TextAnchor.MiddleLeft);
+        screen.Value_BonusStar = WidgetFactory.Value(c, "Value_BonusStar", Top, new Vector2(160f, 60f), new Vector2(390f, -240f), _Value.Array._2_Right,
             _Value.NumberColor._0_White, 0.5f);
 
-        var ribbon = Image("Badge_NewBest", root, "badge/ribbon", Top, new Vector2(0f, CardY - (CardSize.Y * 0.5f) - 20f), new Vector2(440f, 86f));
+        var ribbon = Image("Badge_NewBest", root, "badge/ribbon", Top, new Vector2(0f, CardY - (CardSize.Y * 0.5f) + 5f), new Vector2(440f, 86f));
         ribbon.Type = ImageType.Sliced;
         ribbon.RaycastTarget = false;
         var words = Caption(ribbon.RectTransform, "Text_NewBest", GameTexts.ResultNewBest, Vector2.Zero, new Vector2(340f, 70f), 42f, anchor: Centre);
