@@ -10,8 +10,8 @@ namespace Quillrun.Art.Sprites;
 /// </summary>
 internal static class ResultArt
 {
-    /// <summary>Slice edges of the ribbon: its notched ends stay whole whatever its width.</summary>
-    public static readonly Vector4 RibbonBorder = new(40f, 0f, 40f, 0f);
+    /// <summary>Slice edges of the ribbon: its notched ends stay whole whatever its size; it stretches across its middle rows, where the notches run straight.</summary>
+    public static readonly Vector4 RibbonBorder = new(40f, 30f, 40f, 30f);
 
     private static readonly SKColor Gold = Style.Rgb(255, 204, 64);
     private static readonly SKColor GoldLight = Style.Rgb(255, 242, 170);
@@ -74,7 +74,8 @@ internal static class ResultArt
     {
         using var shape = Style.RoundedPolygon(
         [
-            new SKPoint(4f, 8f), new SKPoint(156f, 8f), new SKPoint(140f, 36f), new SKPoint(156f, 64f), new SKPoint(4f, 64f), new SKPoint(20f, 36f),
+            new SKPoint(4f, 8f), new SKPoint(156f, 8f), new SKPoint(140f, 24f), new SKPoint(140f, 48f), new SKPoint(156f, 64f), new SKPoint(4f, 64f),
+            new SKPoint(20f, 48f), new SKPoint(20f, 24f),
         ], 4f);
         Style.Shadow(canvas, shape, 3f, 3f, 0.3f);
         using (var fill = Style.Fill(Style.Vertical(8f, 64f, Style.Rgb(196, 40, 56), Style.Rgb(150, 22, 40))))
