@@ -311,9 +311,8 @@ public static class ResultScreenLayout
 
     private static void OfferWords(Transform offer, IReadOnlyList<string> words, Color colour, float x)
     {
-        var label = Caption(offer, "Text", words, new Vector2(x + 45f, 0f), new Vector2(330f, 90f), 46f, anchor: Centre);
+        var label = Caption(offer, "Text", words, new Vector2(x + 45f, 0f), new Vector2(330f, 90f), 48f, anchor: Centre);
         label.Color = colour;
-        label.Bold = true;
     }
 
     private static UIImage Icon(Transform parent, string name, string sprite, Vector2 at, float size)
