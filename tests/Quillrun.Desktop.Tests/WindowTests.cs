@@ -132,8 +132,8 @@ public sealed class WindowTests
         var run = Path.Combine(dir.Path, "run.txt");
         var escape = Path.Combine(dir.Path, "escape.txt");
 
-        // Play; the tutorial; eight slow arrows at the character; home on the end panel; after the fade, Escape.
-        File.WriteAllText(run, "f2 click 540 1535\n" + TutorialTaps + "f45 key t\nf420 click 320 1565\nf540 key back\nf580 quit\n");
+        // Play; the tutorial; eight slow arrows at the character; home on the result screen; after the fade, Escape.
+        File.WriteAllText(run, "f2 click 540 1535\n" + TutorialTaps + "f45 key t\nf420 click 150 1695\nf540 key back\nf580 quit\n");
         File.WriteAllText(escape, "f5 key back\nf50 key back\nf100 quit\n");
         var first = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--skip-intro", "--debug", "--script", run, "--screenshot", asking);
         Assert.True(first.ExitCode == 0, first.Stderr);

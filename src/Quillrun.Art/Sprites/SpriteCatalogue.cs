@@ -29,6 +29,7 @@ public static class SpriteCatalogue
         all.AddRange(ConsentArt.Definitions());
         all.AddRange(MenuArt.Definitions());
         all.AddRange(TutorialArt.Definitions());
+        all.AddRange(ResultArt.Definitions());
         return all.AsReadOnly();
     }
 }

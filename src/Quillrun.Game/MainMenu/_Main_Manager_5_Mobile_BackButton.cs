@@ -99,7 +99,20 @@ public class _Main_Manager_5_Mobile_BackButton : Behaviour
         }
         else if (menu.Menu_GameOver is { ActiveSelf: true } result)
         {
-            result.GetComponent<GameOverPlaceholder>()?.Button_GoToMain();
+            // The review prompt also closes itself on this key, before or after this runs: one press closes it and goes no further.
+            if (result.GetComponent<_Game_Menu_GameOver_0>() is not { } screen)
+            {
+                return;
+            }
+
+            if (screen.Review is { ActiveSelf: true } review)
+            {
+                review.SetActive(false);
+            }
+            else if (!screen.ReviewClosedThisFrame)
+            {
+                screen.Button_GoToMain();
+            }
         }
         else if (Time.TimeScale != 0f)
         {

@@ -135,7 +135,7 @@ public static class MainScene
         cameraFit.PlayerAnchor = anchor.Transform;
 
         var menu = MainMenuLayout.Build(world, canvas);
-        var game = BuildGame(world, canvas, play, options.DebugTools);
+        var game = BuildGame(world, canvas, play, options.DebugTools, options.Settings.Links);
         backdrop.Hierarchy_Field_Component = fields;
         backdrop._Skin_Player = play.Player._Skin;
 
@@ -484,7 +484,7 @@ public static class MainScene
 
     private sealed record GameUi(SceneObject Joystick, SceneObject Pause, SceneObject GameOver, SceneObject Tutorial);
 
-    private static GameUi BuildGame(World world, RectTransform canvas, PlayField play, bool practice)
+    private static GameUi BuildGame(World world, RectTransform canvas, PlayField play, bool practice, LinkSettings links)
     {
         var gameRect = Element("Game", canvas, Centre, Vector2.Zero);
         gameRect.Stretch();
@@ -513,7 +513,7 @@ public static class MainScene
         }
 
         menu.Menu_Pause = BuildPauseMenu(world, gameRect);
-        menu.Menu_GameOver = BuildGameOver(gameRect);
+        menu.Menu_GameOver = BuildGameOver(world, gameRect, links);
         menu.Menu_Pause.GetComponent<_Game_Menu_Pause>()!.GameOverMenu = menu.Menu_GameOver.GetComponent<_Game_Menu_GameOver_0>();
         var tutorial = TutorialLayout.Build(gameRect);
         return new GameUi(joystick, menu.Menu_Pause, menu.Menu_GameOver, tutorial);
@@ -588,34 +588,7 @@ public static class MainScene
         return root.SceneObject;
     }
 
-    private static SceneObject BuildGameOver(RectTransform parent)
-    {
-        var root = Element("Menu_GameOver", parent, Centre, Vector2.Zero);
-        root.Stretch();
-        var dim = Image("Dim", root, null, Centre, Vector2.Zero);
-        dim.RectTransform.Stretch();
-        dim.Color = new Color(0f, 0f, 0f, 0.35f);
-
-        var panel = Image("Panel", root, "panel/popup", Centre, new Vector2(0f, -470f), new Vector2(820f, 520f));
-        panel.Type = ImageType.Sliced;
-        var screen = root.SceneObject.AddComponent<GameOverPlaceholder>();
-        screen.Timer_Last = WidgetFactory.Timer(panel.Transform, "Timer_Last", Top, new Vector2(0f, -105f), hours: false, hundredths: true, digitScale: 1f);
-        var best = WidgetFactory.Timer(panel.Transform, "Timer_High", Top, new Vector2(40f, -225f), hours: false, hundredths: true, digitScale: 0.55f);
-        screen.Timer_High = best;
-        var crown = Image("Icon_Best", panel.Transform, "icon/star", Top, new Vector2(-170f, -225f), new Vector2(72f, 72f));
-        crown.RaycastTarget = false;
-        screen.Button_Home = EndButton(panel.Transform, "Button_GoToMain", "icon/home", -220f);
-        screen.Button_Restart = EndButton(panel.Transform, "Button_Restart", "icon/restart", 0f);
-        screen.Button_Ranking = EndButton(panel.Transform, "Button_Ranking", "icon/ranking", 220f);
-        return root.SceneObject;
-    }
-
-    private static _Button EndButton(Transform panel, string name, string icon, float x)
-    {
-        var button = WidgetFactory.CircleButton(panel, name, "button/round", icon, new Vector2(0.5f, 0f), new Vector2(x, 125f), 180f);
-        WidgetFactory.ThemeTinted(button.Icon);
-        return button;
-    }
+    private static SceneObject BuildGameOver(World world, RectTransform parent, LinkSettings links) => ResultScreenLayout.Build(world, parent, links);
 
     /// <summary>A regular polygon, first corner straight up, counter-clockwise.</summary>
     private static Vector2[] Polygon(int sides, float radius, Vector2 centre)

@@ -145,7 +145,7 @@ public sealed class SessionTests
     }
 
     [Fact]
-    public void A_tap_on_the_end_of_run_panel_records_the_run_and_starts_a_new_game_under_a_fade()
+    public void Restart_on_the_result_screen_records_the_run_and_starts_a_new_game_under_a_fade()
     {
         using var game = new GameWorld();
         game.H.Seconds(2f);

@@ -122,7 +122,7 @@ public sealed class FlowTests
     }
 
     [Fact]
-    public void The_end_of_run_panel_goes_home_recording_the_run_and_the_next_play_starts_a_fresh_game()
+    public void Home_on_the_result_screen_records_the_run_and_the_next_play_starts_a_fresh_game()
     {
         using var game = new GameWorld();
         game.H.Seconds(2f);
