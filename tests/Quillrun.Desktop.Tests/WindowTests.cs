@@ -152,6 +152,33 @@ public sealed class WindowTests
         Assert.True(dimmed.R + dimmed.G + dimmed.B < (bare.R + bare.G + bare.B) * 0.5, $"{dimmed} is not the dimmed {bare}");
     }
 
+    [Fact]
+    public void A_finished_run_shares_its_picture_then_R_starts_the_next_and_the_pause_menu_goes_home()
+    {
+        using var dir = new TempDir();
+        var pictures = Path.Combine(dir.Path, "pictures");
+        var data = Path.Combine(dir.Path, "data");
+        var run = Path.Combine(dir.Path, "run.txt");
+
+        // Play, the tutorial, eight slow arrows; share on the result screen; once the offers are live,
+        // R; after the fade the second run's tutorial, then the pause button and home in the pause menu.
+        File.WriteAllText(run, "f2 click 540 1535\n" + TutorialTaps
+            + "f45 key t\nf420 click 670 1695\nf600 key r\nf700 click 540 960\nf705 click 540 960\nf720 click 100 120\nf760 click 390 880\nf900 quit\n");
+        var environment = new Dictionary<string, string?> { ["XDG_PICTURES_DIR"] = pictures };
+        var result = GameProcess.RunWindowed(environment, "--data-dir", data, "--window", "540x960", "--mute", "--skip-intro", "--debug", "--script", run);
+        Assert.True(result.ExitCode == 0, result.Stderr);
+
+        var log = File.ReadAllText(Path.Combine(data, "quillrun.log"));
+        AssertInOrder(log, "[MENU] A game starts.", "Analytics : Play, Gameover, share", "Analytics : Play, Gameover, restart", "[MENU] The game starts over.",
+            "[MENU] Back to the main screen.", "Analytics : Play, Homebutton, home_pause");
+        Assert.DoesNotContain("ERROR", log);
+
+        using var capture = SKBitmap.Decode(Path.Combine(data, "Tolvane_Quillrun_ScreenShot.png"));
+        Assert.Equal((540, 960), (capture.Width, capture.Height));
+        var copy = Assert.Single(Directory.GetFiles(Path.Combine(pictures, "Tolvane Quillrun"), "Tolvane Quillrun *.png"));
+        Assert.Equal(File.ReadAllBytes(Path.Combine(data, "Tolvane_Quillrun_ScreenShot.png")), File.ReadAllBytes(copy));
+    }
+
     private static void AssertInOrder(string text, params string[] lines)
     {
         var at = -1;

@@ -18,7 +18,7 @@ namespace Quillrun.Game.Scenes;
 /// Y four arrows standing still around it, I freezes every arrow, S a shield, P a potion, G a
 /// gold star beside the player, V the next visit at once (when the field is clear), O an ice ring
 /// at the player, K a laser across the field, L the pattern practice list, 1–6 switch to that
-/// theme and start a new game; R a rewarded video (offered for free stars), when one is loaded;
+/// theme and start a new game; W a rewarded video (offered for free stars), when one is loaded (R is the result screen's retry);
 /// B the leaderboard. On the main screen F1 to F5 open the popups (buy, free stars, challenge
 /// progress, unlocked challenge, quit), to look at them; agreeing closes them.
 /// </summary>
@@ -37,7 +37,7 @@ public sealed class DebugTools : Behaviour
     protected override void Update()
     {
         var input = World.Input;
-        if (input.GetKeyDown(Key.R) && _Plugin_Ads.Instance?.RewardAds is { isAdVideoReady: true } ads)
+        if (input.GetKeyDown(Key.W) && _Plugin_Ads.Instance?.RewardAds is { isAdVideoReady: true } ads)
         {
             ads.ADVideoCtrl(true, "FreeStar");
         }

@@ -246,12 +246,12 @@ public sealed class RewardedVideoTests
 
         game.H.Frames(2);
         client.CompleteInit();
-        game.H.World.Input.PressKey(Key.R);
+        game.H.World.Input.PressKey(Key.W);
         game.H.Frames(1);
         Assert.Equal(0, client.Shows);
 
         client.Loaded();
-        game.H.World.Input.PressKey(Key.R);
+        game.H.World.Input.PressKey(Key.W);
         game.H.Frames(1);
         Assert.Equal((1, "FreeStar"), (client.Shows, client.Placement));
     }
