@@ -22,6 +22,8 @@ internal sealed class PlatformClients : IDisposable
         world.SetService<IGameServicesClient>(_gameServices);
         world.SetService<IConsentClient>(RegionConsentClient.ForSystem(world, settings.Consent));
         world.SetService<ILinkOpener>(new BrowserLinkOpener(world.Log));
+        world.SetService<IPictureFiles>(new PictureFiles(world));
+        world.SetService<IImagePicker>(ImagePickerChain.ForSystem(world));
 
         // The clipboard is the window's; without one (headless) the path just is not copied.
         world.SetService<IShareClient>(PicturesShareClient.ForSystem(world, static text =>

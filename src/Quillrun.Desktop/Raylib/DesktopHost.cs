@@ -151,6 +151,10 @@ internal sealed class DesktopHost
             last = now;
 
             HandleWindowKeys();
+            if (IsFileDropped())
+            {
+                OfferDroppedPicture();
+            }
             var viewport = MeasureScreen(out var renderWidth, out var renderHeight);
 
             var nowMinimised = IsWindowMinimized();
@@ -334,6 +338,18 @@ internal sealed class DesktopHost
         }
 
         return deadline;
+    }
+
+    /// <summary>A file dropped onto the window is the picture the gallery picker is waiting for (the first of several).</summary>
+    private unsafe void OfferDroppedPicture()
+    {
+        var dropped = LoadDroppedFiles();
+        var path = dropped.Count > 0 ? Marshal.PtrToStringUTF8((IntPtr)dropped.Paths[0]) : null;
+        UnloadDroppedFiles(dropped);
+        if (path is not null && _world.GetService<IImagePicker>() is ImagePickerChain picker)
+        {
+            picker.Offer(path);
+        }
     }
 
     private static void HandleWindowKeys()
