@@ -87,8 +87,8 @@ public sealed class PictureFiles : IPictureFiles
         });
     }
 
-    /// <summary>The picture at <paramref name="path"/> scaled to fit <paramref name="maxSide"/>, or null with why not.</summary>
-    internal static PictureData? Load(string path, int maxSide, out PictureRefusal refusal, out string why)
+    /// <summary>The picture at <paramref name="path"/> scaled to fit <paramref name="maxSide"/>, or null with why not, on the calling thread (the tests and the bench time it directly).</summary>
+    public static PictureData? Load(string path, int maxSide, out PictureRefusal refusal, out string why)
     {
         refusal = default;
         if (!File.Exists(path))
