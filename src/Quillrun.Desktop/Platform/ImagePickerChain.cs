@@ -20,6 +20,7 @@ public sealed class ImagePickerChain : IImagePicker
     private readonly World _world;
     private readonly IReadOnlyList<PickerProgram> _programs;
     private readonly Func<string, string?> _environment;
+    private readonly PortalFileChooser? _portal;
     private readonly object _gate = new();
     private PendingPick? _pending;
     private string? _dropped;
@@ -27,11 +28,13 @@ public sealed class ImagePickerChain : IImagePicker
     /// <param name="world">Answers are posted to it; failures go to its log.</param>
     /// <param name="programs">The dialogs to try, in order (see <see cref="ProgramsFor"/>).</param>
     /// <param name="environment">Reads PATH; by default the process's environment.</param>
-    public ImagePickerChain(World world, IReadOnlyList<PickerProgram> programs, Func<string, string?>? environment = null)
+    /// <param name="portal">The desktop portal, tried before the programs; none skips it.</param>
+    public ImagePickerChain(World world, IReadOnlyList<PickerProgram> programs, Func<string, string?>? environment = null, PortalFileChooser? portal = null)
     {
         _world = world;
         _programs = programs;
         _environment = environment ?? Environment.GetEnvironmentVariable;
+        _portal = portal;
     }
 
     /// <summary>The chain for this machine, opening in the player's Pictures folder.</summary>
@@ -42,7 +45,8 @@ public sealed class ImagePickerChain : IImagePicker
         var system = OperatingSystem.IsMacOS() ? PickerSystem.MacOS
             : OperatingSystem.IsWindows() ? PickerSystem.Windows
             : PickerSystem.Unix;
-        return new ImagePickerChain(world, ProgramsFor(system, Directory.Exists(pictures) ? pictures : home));
+        var portal = system == PickerSystem.Unix ? new PortalFileChooser() : null;
+        return new ImagePickerChain(world, ProgramsFor(system, Directory.Exists(pictures) ? pictures : home), portal: portal);
     }
 
     /// <summary>The dialog programs of a system, in the order they are tried.</summary>
@@ -134,6 +138,17 @@ public sealed class ImagePickerChain : IImagePicker
     private void Run(PendingPick pick, string title)
     {
         var tried = new List<string>();
+        if (_portal is not null)
+        {
+            var answer = _portal.Choose(title, pick.Attach);
+            if (Answered(pick, answer))
+            {
+                return;
+            }
+
+            tried.Add($"the desktop portal ({answer.Why})");
+        }
+
         foreach (var program in _programs)
         {
             if (!IsPending(pick))
@@ -148,19 +163,12 @@ public sealed class ImagePickerChain : IImagePicker
             }
 
             var outcome = RunOne(pick, found, program.Arguments(title));
-            if (outcome.Path is { } path)
+            if (Answered(pick, outcome))
             {
-                Finish(pick, () => pick.Picked(path));
                 return;
             }
 
-            if (outcome.Cancelled)
-            {
-                Finish(pick, () => pick.Failed(Cancelled));
-                return;
-            }
-
-            tried.Add($"{program.Name} ({outcome.Problem})");
+            tried.Add($"{program.Name} ({outcome.Why})");
         }
 
         var why = tried.Count == 0 ? "none of the dialog programs is installed" : string.Join(", ", tried);
@@ -169,6 +177,23 @@ public sealed class ImagePickerChain : IImagePicker
             _world.Log.Warning($"Image picker: {why}; a picture dropped onto the window is taken instead.");
             pick.Failed(NoPicker);
         });
+    }
+
+    private bool Answered(PendingPick pick, PickOutcome outcome)
+    {
+        if (outcome.Path is { } path)
+        {
+            Finish(pick, () => pick.Picked(path));
+            return true;
+        }
+
+        if (outcome.Cancelled)
+        {
+            Finish(pick, () => pick.Failed(Cancelled));
+            return true;
+        }
+
+        return false;
     }
 
     private bool IsPending(PendingPick pick)
@@ -195,7 +220,7 @@ public sealed class ImagePickerChain : IImagePicker
         _world.Post(answer);
     }
 
-    private static Outcome RunOne(PendingPick pick, string program, IReadOnlyList<string> arguments)
+    private static PickOutcome RunOne(PendingPick pick, string program, IReadOnlyList<string> arguments)
     {
         var start = new ProcessStartInfo(program)
         {
@@ -215,11 +240,11 @@ public sealed class ImagePickerChain : IImagePicker
             using var process = Process.Start(start);
             if (process is null)
             {
-                return new Outcome(null, false, "it did not start");
+                return PickOutcome.Problem("it did not start");
             }
 
             process.StandardInput.Close();
-            pick.Attach(process);
+            pick.Attach(() => Kill(process));
             var error = process.StandardError.ReadToEndAsync();
             var output = process.StandardOutput.ReadToEnd();
             process.WaitForExit();
@@ -227,22 +252,22 @@ public sealed class ImagePickerChain : IImagePicker
             var path = output.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).FirstOrDefault();
             if (process.ExitCode == 0 && !string.IsNullOrEmpty(path))
             {
-                return new Outcome(path, false, null);
+                return PickOutcome.Chosen(path);
             }
 
             // Closing the dialog is exit 1 with nothing chosen; one that could not reach a display says so.
             var unshown = complaint.Contains("display", StringComparison.OrdinalIgnoreCase);
             if (process.ExitCode == 1 && string.IsNullOrEmpty(path) && !unshown)
             {
-                return new Outcome(null, true, null);
+                return PickOutcome.Closed;
             }
 
             var said = complaint.Length == 0 ? string.Empty : ": " + complaint.ReplaceLineEndings(" ");
-            return new Outcome(null, false, $"exit {process.ExitCode}{(said.Length > 160 ? said[..160] : said)}");
+            return PickOutcome.Problem($"exit {process.ExitCode}{(said.Length > 160 ? said[..160] : said)}");
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException)
         {
-            return new Outcome(null, false, e.Message);
+            return PickOutcome.Problem(e.Message);
         }
     }
 
@@ -273,58 +298,54 @@ public sealed class ImagePickerChain : IImagePicker
         return null;
     }
 
-    private readonly record struct Outcome(string? Path, bool Cancelled, string? Problem);
-
     private sealed class PendingPick(Action<string> picked, Action<string> failed)
     {
         private readonly object _gate = new();
-        private Process? _process;
+        private Action? _close;
         private bool _closed;
 
         public Action<string> Picked { get; } = picked;
 
         public Action<string> Failed { get; } = failed;
 
-        public void Attach(Process process)
+        /// <summary>How to close the dialog now showing; at once when the pick was answered meanwhile.</summary>
+        public void Attach(Action close)
         {
             lock (_gate)
             {
-                _process = process;
+                _close = close;
                 if (!_closed)
                 {
                     return;
                 }
             }
 
-            Kill(process);
+            close();
         }
 
         /// <summary>Closes the dialog that is no longer wanted.</summary>
         public void Close()
         {
-            Process? process;
+            Action? close;
             lock (_gate)
             {
                 _closed = true;
-                process = _process;
+                close = _close;
             }
 
-            if (process is not null)
-            {
-                Kill(process);
-            }
+            close?.Invoke();
         }
+    }
 
-        private static void Kill(Process process)
+    private static void Kill(Process process)
+    {
+        try
         {
-            try
-            {
-                process.Kill(entireProcessTree: true);
-            }
-            catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
-            {
-                // It ended by itself.
-            }
+            process.Kill(entireProcessTree: true);
+        }
+        catch (Exception e) when (e is InvalidOperationException or System.ComponentModel.Win32Exception or NotSupportedException)
+        {
+            // It ended by itself.
         }
     }
 }
