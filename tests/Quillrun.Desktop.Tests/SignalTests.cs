@@ -63,7 +63,17 @@ public sealed class SignalTests
     {
         foreach (var p in Process.GetProcessesByName("dotnet"))
         {
-            var cmdline = File.ReadAllText($"/proc/{p.Id}/cmdline").Replace('\0', ' ');
+            // Another test's game may end between the listing and the read.
+            string cmdline;
+            try
+            {
+                cmdline = File.ReadAllText($"/proc/{p.Id}/cmdline").Replace('\0', ' ');
+            }
+            catch (IOException)
+            {
+                continue;
+            }
+
             if (cmdline.Contains("Quillrun.Desktop.dll", StringComparison.Ordinal) && cmdline.Contains(dataDir, StringComparison.Ordinal))
             {
                 return p.Id;
