@@ -145,6 +145,7 @@ public static class CustomMenuLayout
         var button = WidgetFactory.RectButton(parent, "Slot" + index, "button/rect", null, Centre, at, new Vector2(SlotSize, SlotSize));
         var check = Image("Check", button.Transform, "icon/check", TopRight, new Vector2(15f, 15f), new Vector2(80f, 80f));
         check.RaycastTarget = false;
+        WidgetFactory.ThemeTinted(check);
 
         var space = Element("Space", button.Transform, Centre, new Vector2(FrameSize, FrameSize));
         var inner = (SlotSize - 40f) / FrameSize;

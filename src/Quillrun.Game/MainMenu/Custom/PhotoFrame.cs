@@ -83,11 +83,13 @@ public static class PhotoFrame
 
     private static float Pull(float d, float room)
     {
-        if (room < 0f)
+        // A picture grown to just the frame's size can come out a rounding error short of it.
+        if (room < -0.01f)
         {
             return 0f;
         }
 
+        room = MathF.Max(room, 0f);
         return d > room ? room - d : d < -room ? -room - d : 0f;
     }
 
