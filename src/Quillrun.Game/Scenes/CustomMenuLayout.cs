@@ -24,6 +24,11 @@ public static class CustomMenuLayout
     public const float SlotSize = 250f;
     public const float ToolSize = 150f;
 
+    /// <summary>The character art's canvas, the width of its photo disc, and how far the disc's centre sits above the canvas's.</summary>
+    private const float ArtSize = 256f;
+    private const float ArtDisc = 108f;
+    private const float ArtDiscRise = 6f;
+
     private static readonly Vector2 FrameAt = new(0f, 300f);
 
     /// <summary>Builds the closed menu under <paramref name="parent"/>.</summary>
@@ -44,9 +49,12 @@ public static class CustomMenuLayout
         panel.Type = ImageType.Sliced;
 
         // The frame is the body's child 1, where the tutorial puts it back.
-        var masked = Element("MaskedPicture", body, Centre, new Vector2(FrameSize, FrameSize), FrameAt);
-        var (clip, _) = Disc(masked, FrameSize);
-        var picture = Image("Image_Picture", clip, null, Centre, Vector2.Zero, new Vector2(FrameSize, FrameSize));
+        // Drawn at the character art's own scale, blown up: a placement made here is one the
+        // character renderers can copy as it is.
+        var masked = Element("MaskedPicture", body, Centre, new Vector2(ArtDisc, ArtDisc), FrameAt);
+        masked.LocalScale = new Vector3(FrameSize / ArtDisc, FrameSize / ArtDisc, 1f);
+        var (clip, _) = Disc(masked);
+        var picture = Image("Image_Picture", clip, null, Centre, Vector2.Zero, new Vector2(ArtDisc, ArtDisc));
         picture.Color = Color.Clear;
         var canvas = picture.SceneObject.AddComponent<_MainScene_Custom_3_Image_Canvas>();
         picture.SceneObject.AddComponent(new _MainScene_Custom_1_PictureButton { Canvas = canvas });
@@ -147,11 +155,11 @@ public static class CustomMenuLayout
         check.RaycastTarget = false;
         WidgetFactory.ThemeTinted(check);
 
-        var space = Element("Space", button.Transform, Centre, new Vector2(FrameSize, FrameSize));
-        var inner = (SlotSize - 40f) / FrameSize;
+        var space = Element("Space", button.Transform, Centre, new Vector2(ArtDisc, ArtDisc));
+        var inner = (SlotSize - 40f) / ArtDisc;
         space.LocalScale = new Vector3(inner, inner, 1f);
-        var (clip, _) = Disc(space, FrameSize);
-        var photo = Image("_Photo_" + index, clip, null, Centre, Vector2.Zero, new Vector2(FrameSize, FrameSize));
+        var (clip, _) = Disc(space);
+        var photo = Image("_Photo_" + index, clip, null, Centre, Vector2.Zero, new Vector2(ArtDisc, ArtDisc));
         photo.Color = Color.Clear;
         photo.RaycastTarget = false;
 
@@ -166,20 +174,18 @@ public static class CustomMenuLayout
     }
 
     /// <summary>
-    /// The photo disc of the character art, <paramref name="disc"/> units across and centred on
-    /// <paramref name="parent"/>: the mask, the frame square inside it (what the picture must cover,
-    /// and the space the photo is placed in), and the ring over both.
+    /// The photo disc of the character art at its own scale, centred on <paramref name="parent"/>:
+    /// the mask, the frame square inside it (what the picture must cover, and the space the photo
+    /// is placed in), and the ring over both.
     /// </summary>
-    private static (RectTransform Frame, UIImage Ring) Disc(RectTransform parent, float disc)
+    private static (RectTransform Frame, UIImage Ring) Disc(RectTransform parent)
     {
-        // The art's disc is 2 × 54 px of its 256 px canvas, its centre 6 px above the canvas's.
-        var k = disc / 108f;
-        var art = new Vector2(256f * k, 256f * k);
-        var below = new Vector2(0f, -6f * k);
+        var art = new Vector2(ArtSize, ArtSize);
+        var below = new Vector2(0f, -ArtDiscRise);
         var mask = Image("Clip", parent, WidgetFactory.PhotoMaskSprite, Centre, below, art);
         mask.SceneObject.AddComponent<UIMask>().ShowMaskGraphic = false;
         mask.RaycastTarget = false;
-        var frame = Element("Mask_Picture", mask.Transform, Centre, new Vector2(disc, disc), -below);
+        var frame = Element("Mask_Picture", mask.Transform, Centre, new Vector2(ArtDisc, ArtDisc), -below);
         var ring = Image("Frame", parent, WidgetFactory.PhotoFrameSprite, Centre, below, art);
         ring.RaycastTarget = false;
         return (frame, ring);
