@@ -1,6 +1,7 @@
 using System.Numerics;
 using Quillrun.Engine.Rendering;
 using Quillrun.Engine.Storage;
+using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.MainMenu;
 using Quillrun.Game.MainMenu.Custom;
@@ -128,8 +129,7 @@ public sealed class PhotoMenuTests
     [InlineData(PictureRefusal.Unreadable)]
     public void A_refused_picture_says_why_in_the_players_language_and_changes_nothing(PictureRefusal reason)
     {
-        using var m = new PhotoMenuWorld();
-        m.W.Data.UserLanguage = Quillrun.Engine.SystemLanguage.Japanese;
+        using var m = new PhotoMenuWorld(language: 4);
         m.Open();
         m.Files.Refuse = reason;
         m.Load(PhotoMenuWorld.Plain(400, 300));
@@ -245,18 +245,39 @@ public sealed class PhotoMenuTests
         Assert.False(m.Menu.checkCor);
     }
 
-    [Fact]
-    public void The_menus_words_read_against_the_panel_in_every_language()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    [InlineData(4)]
+    public void Every_word_of_the_menu_is_in_the_players_language_and_stands_out_from_what_lies_under_it(int language)
     {
-        Assert.True(Legibility.Contrast(ServicePopups.MessageColour, Color.White) >= 4.5);
-        IReadOnlyList<string>[] all = [GameTexts.PhotoLoading, GameTexts.PhotoSaving, GameTexts.PhotoTutorial, GameTexts.PhotoNoPicture,
-            GameTexts.PhotoSaved, GameTexts.PhotoSaveFailed, .. Enum.GetValues<PictureRefusal>().Select(GameTexts.PhotoRefused)];
-        Assert.All(all, words =>
+        using var m = new PhotoMenuWorld(tutorialSeen: false, language: language);
+        m.Open();
+        m.Menu.Say(GameTexts.PhotoRefused(PictureRefusal.Damaged));
+
+        var texts = new List<UIText>();
+        m.Root.GetComponentsInChildren(texts, includeInactive: true);
+        var words = texts.Select(t => t.Text).ToHashSet();
+        IReadOnlyList<string>[] expected = [GameTexts.MenuCustom, GameTexts.PhotoTutorial, GameTexts.PhotoLoading, GameTexts.PhotoSaving, GameTexts.PhotoDamaged];
+        Assert.All(expected, e => Assert.Contains(GameTexts.Get(e, language), words));
+
+        // The tutorial's words lie on its shade over the card, the busy labels on their backing, the rest on the card.
+        var shade = Over(m.Root.Transform.Find("Base/Tutorial")!.SceneObject.GetComponent<UIImage>()!.Color, Color.White);
+        var backing = Over(m.Menu.Background_Loading!.GetComponent<UIImage>()!.Color, Color.White);
+        Assert.All(texts, t =>
         {
-            Assert.Equal(5, words.Count);
-            Assert.All(words, w => Assert.False(string.IsNullOrWhiteSpace(w)));
+            var under = t.Transform.IsChildOf(m.Root.Transform.Find("Base/Tutorial")!) ? shade
+                : t.Transform.IsChildOf(m.Menu.Prefab_Loading!.Transform) ? backing : Color.White;
+            Assert.True(Legibility.Contrast(t.Color, under) >= 4.5, $"{t.Name} '{t.Text}' contrast {Legibility.Contrast(t.Color, under):0.00}");
         });
     }
+
+    private static Color Over(Color top, Color under) => new(
+        (top.R * top.A) + (under.R * (1f - top.A)),
+        (top.G * top.A) + (under.G * (1f - top.A)),
+        (top.B * top.A) + (under.B * (1f - top.A)));
 
     private sealed class NearVector(float tolerance) : IEqualityComparer<Vector2>
     {

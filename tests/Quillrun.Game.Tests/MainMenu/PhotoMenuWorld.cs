@@ -81,7 +81,7 @@ internal sealed class PhotoMenuWorld : IDisposable
 {
     public const string DataPath = "/data";
 
-    public PhotoMenuWorld(Dictionary<string, PictureData>? disk = null, PreferenceStore? store = null, bool tutorialSeen = true)
+    public PhotoMenuWorld(Dictionary<string, PictureData>? disk = null, PreferenceStore? store = null, bool tutorialSeen = true, int language = 1)
     {
         W = new PopupWorld();
         var world = W.H.World;
@@ -95,6 +95,7 @@ internal sealed class PhotoMenuWorld : IDisposable
             world.Preferences.SetString(_MainScene_Custom_2_Tutorial.Key, _MainScene_Custom_2_Tutorial.Key);
         }
 
+        W.Data._SetLanguage(Quillrun.Game.Foundation._Data.FromLanguageIndex(language));
         world.Application.PersistentDataPath = DataPath;
         Picker = new FakePicker(world);
         Files = new FakeFiles(world, disk);
