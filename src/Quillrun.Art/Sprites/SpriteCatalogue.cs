@@ -30,6 +30,7 @@ public static class SpriteCatalogue
         all.AddRange(MenuArt.Definitions());
         all.AddRange(TutorialArt.Definitions());
         all.AddRange(ResultArt.Definitions());
+        all.AddRange(PhotoMenuArt.Definitions());
         return all.AsReadOnly();
     }
 }

@@ -72,6 +72,8 @@ public enum Key
     D7,
     D8,
     D9,
+    Plus,
+    Minus,
 }
 
 /// <summary>

@@ -82,6 +82,11 @@ public class _Main_Manager_5_Mobile_BackButton : Behaviour
             shell.MenuExit();
         }
 
+        if (menu.GetComponent<_MainScene_Custom_0>() is { } custom)
+        {
+            custom.MenuExit();
+        }
+
         return true;
     }
 

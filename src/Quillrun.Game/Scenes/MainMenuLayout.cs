@@ -64,8 +64,7 @@ public static class MainMenuLayout
 
         var option = MenuShell.Build(rootRect, "_MainScene_Menu_Option", GameTexts.MenuOption);
         var skin = MenuShell.Build(rootRect, "_MainScene_Menu_Skin", GameTexts.MenuSkin);
-        var customMenu = MenuShell.Build(rootRect, "_MainScene_Menu_Custom", GameTexts.MenuCustom);
-        var custom = customMenu.AddComponent<_MainScene_Custom_0>();
+        var (customMenu, custom) = CustomMenuLayout.Build(world, rootRect);
         custom._Setting();
         return new Built(screen, main, stage, language, option, skin, customMenu, custom);
     }

@@ -52,7 +52,7 @@ internal static class CharacterSkins
     }
 
     /// <summary>The slot image a photo skin copies from, or null when there is none.</summary>
-    public static UIImage? Slot(_MainScene_Custom_0? menu, int index) => menu is null ? null : index == 0 ? menu.Photo_0 : menu.Photo_1;
+    public static UIImage? Slot(_MainScene_Custom_0? menu, int index) => menu is null ? null : index == 0 ? menu._Photo_0 : menu._Photo_1;
 
     /// <summary>The face of a drawn skin, or null when the catalogue has no such skin or picture.</summary>
     public static Sprite? Face(int index, CharacterSkinExpression expression)

@@ -200,8 +200,8 @@ public sealed class SkinImageTests : IDisposable
         Assert.True(character.BodyShown);
         if (menu is not null)
         {
-            Assert.NotNull(menu.Photo_0);
-            Assert.Null(menu.Photo_1!.Sprite);
+            Assert.NotNull(menu._Photo_0);
+            Assert.Null(menu._Photo_1!.Sprite);
         }
     }
 
@@ -213,11 +213,11 @@ public sealed class SkinImageTests : IDisposable
         var slot = PhotoMenu();
         slot._Setting();
         var photo = new Sprite("photo", 400f, 300f, Centre);
-        slot.Photo_0!.Sprite = photo;
-        slot.Photo_0.Color = Color.White;
-        slot.Photo_0.Transform.LocalPosition = new Vector3(30f, -20f, 0f);
-        slot.Photo_0.Transform.LocalRotation = 15f;
-        slot.Photo_0.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        slot._Photo_0!.Sprite = photo;
+        slot._Photo_0.Color = Color.White;
+        slot._Photo_0.Transform.LocalPosition = new Vector3(30f, -20f, 0f);
+        slot._Photo_0.Transform.LocalRotation = 15f;
+        slot._Photo_0.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1f);
         var character = Build(canvas);
 
         character.Set(0);
@@ -256,9 +256,9 @@ public sealed class SkinImageTests : IDisposable
     {
         var slot = PhotoMenu();
         slot._Setting();
-        slot.Photo_1!.Sprite = new Sprite("photo", 400f, 300f, Centre);
-        slot.Photo_1.Color = Color.White;
-        slot.Photo_1.Transform.LocalPosition = new Vector3(50f, 0f, 0f);
+        slot._Photo_1!.Sprite = new Sprite("photo", 400f, 300f, Centre);
+        slot._Photo_1.Color = Color.White;
+        slot._Photo_1.Transform.LocalPosition = new Vector3(50f, 0f, 0f);
         var character = WidgetFactory.CharacterSprite(null, "Character", 10);
         var mask = character.Mask!.Transform;
         int Order(Transform parent, string name) => parent.Find(name)!.SceneObject.GetComponent<SpriteRenderer>()!.SortingOrder;
