@@ -196,25 +196,35 @@ public class _MainScene_Skin_1_SelectSkin : Behaviour
                 var right = listButton[(i + SlotCount - 1) % SlotCount];
                 x = X(right) + Width;
                 SetX(slot, x);
-                slot._InitSetting(Wrap(right._Get_Index() + 1));
+                Relabel(slot, right._Get_Index() + 1);
             }
             else if (x > 2.1f * Width)
             {
                 var left = listButton[(i + 1) % SlotCount];
                 x = X(left) - Width;
                 SetX(slot, x);
-                slot._InitSetting(Wrap(left._Get_Index() - 1));
+                Relabel(slot, left._Get_Index() - 1);
             }
 
+            // The held slot carries the drag, so past the edge it only vanishes: switching it off would drop the finger.
             var shown = MathF.Abs(x) < 1.8f * Width;
-            if (slot.SceneObject.ActiveSelf != shown)
+            var held = !shown && slot.isPress;
+            if (slot.SceneObject.ActiveSelf != (shown || held))
             {
-                slot.SceneObject.SetActive(shown);
+                slot.SceneObject.SetActive(shown || held);
             }
 
-            var size = Width > 0f ? 1f - (0.3f * MathF.Abs(x) / Width) : 1f;
+            var size = held ? 0f : Width > 0f ? 1f - (0.3f * MathF.Abs(x) / Width) : 1f;
             slot.Transform.LocalScale = new Vector3(size, size, 1f);
         }
+    }
+
+    /// <summary>Shows another entry on a slot that wrapped round; a finger on it keeps holding it, so one drag crosses any number of entries.</summary>
+    private void Relabel(_MainScene_Skin_2_DragButton slot, int entry)
+    {
+        var held = slot.isPress;
+        slot._InitSetting(Wrap(entry));
+        slot.isPress = held;
     }
 
     private void Step(int offset)
