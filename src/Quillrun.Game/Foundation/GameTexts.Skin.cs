@@ -3,6 +3,8 @@ namespace Quillrun.Game.Foundation;
 /// <summary>The skin menu's words.</summary>
 public static partial class GameTexts
 {
+    public static readonly IReadOnlyList<string> SkinTitle = ["캐릭터와 테마", "Skins & themes", "角色与主题", "角色與主題", "キャラとテーマ"];
+
     public static readonly IReadOnlyList<string> SkinCharacters = ["캐릭터", "Characters", "角色", "角色", "キャラクター"];
 
     public static readonly IReadOnlyList<string> SkinThemes = ["테마", "Themes", "主题", "主題", "テーマ"];

@@ -50,7 +50,7 @@ public static class SkinMenuLayout
         var panel = Image("Panel", body, "panel/popup", Centre, Vector2.Zero, new Vector2(1060f, 1700f));
         panel.Type = ImageType.Sliced;
 
-        Words(panel.Transform, "Title", GameTexts.MenuSkin, 68f, Top, new Vector2(0f, -100f), new Vector2(600f, 100f)).Bold = true;
+        Words(panel.Transform, "Title", GameTexts.SkinTitle, 64f, Top, new Vector2(0f, -100f), new Vector2(640f, 100f)).Bold = true;
         var close = WidgetFactory.CircleButton(panel.Transform, "Button_GoBack", "button/round", "icon/close", TopRight, new Vector2(-100f, -100f), 140f);
         WidgetFactory.ThemeTinted(close.Icon);
         menu.Button_GoBack = close;

@@ -231,7 +231,7 @@ public sealed class SkinMenuTests
         Assert.True(Contrast(SkinMenuLayout.Ink, SkinMenuLayout.CardPlate with { A = 1f }) >= 4.5);
         Assert.True(Contrast(Color.White, SkinMenuLayout.FreePlate) >= 4.5);
         Assert.True(Contrast(Color.White, SkinMenuLayout.Ink) >= 4.5);
-        Assert.All(new[] { GameTexts.SkinCharacters, GameTexts.SkinThemes, GameTexts.SkinFree, GameTexts.ThemeBuy, GameTexts.ThemeTry, GameTexts.ThemeBuyQuestion, GameTexts.ThemeBonusStar },
+        Assert.All(new[] { GameTexts.SkinTitle, GameTexts.SkinCharacters, GameTexts.SkinThemes, GameTexts.SkinFree, GameTexts.ThemeBuy, GameTexts.ThemeTry, GameTexts.ThemeBuyQuestion, GameTexts.ThemeBonusStar },
             t => Assert.Equal(GameTexts.LanguageCount, t.Count(s => s.Length > 0)));
     }
 
