@@ -226,6 +226,22 @@ public sealed class SkinMenuTests
     }
 
     [Fact]
+    public void After_a_new_skin_is_announced_the_menu_opens_on_it()
+    {
+        using var game = new GameWorld(onMainScreen: true);
+        game.Store.SetFloat("Score_High", 95f);
+        game.MainScreen.Update_eMark(true);
+        var popups = _Singleton<_Main_Manager_3_Popup>._Instance!;
+        game.H.Seconds(0.5f);
+        Assert.NotNull(popups.Popup);
+        popups.Result = _Enum_Popup_Result._2_Agree;
+        game.H.Seconds(1f);
+        var menu = _Singleton<_Main_Manager_4_Object>._Instance!._MainScene_Menu_Skin!.GetComponent<_MainScene_Skin_0>()!;
+        Assert.True(menu.SceneObject.ActiveSelf);
+        Assert.Equal(13, menu.Slot_Player!.index_Selected);
+    }
+
+    [Fact]
     public void The_menu_words_are_legible_on_their_plates()
     {
         Assert.True(Contrast(SkinMenuLayout.Ink, SkinMenuLayout.CardPlate with { A = 1f }) >= 4.5);
