@@ -251,7 +251,7 @@ public class _MainScene_1_Data : _Singleton<_MainScene_1_Data>
         _Singleton<_Main_Manager_3_Popup>._Instance?._OpenPopup_7_ChallengeSkin_Open(index, false);
         _Singleton<_Data>._Instance?._OpenSkin_Player(index);
         StopRoutine(_newSkinOpen);
-        _newSkinOpen = StartRoutine(Coroutine_NewSkin_Open(), nameof(Coroutine_NewSkin_Open));
+        _newSkinOpen = StartRoutine(Coroutine_NewSkin_Open(index), nameof(Coroutine_NewSkin_Open));
     }
 
     /// <summary>Enter or Space on the bare main screen is the play button.</summary>
@@ -376,7 +376,7 @@ public class _MainScene_1_Data : _Singleton<_MainScene_1_Data>
     }
 
     /// <summary>After an announcement is answered, the skin menu opens.</summary>
-    private IEnumerator Coroutine_NewSkin_Open()
+    private IEnumerator Coroutine_NewSkin_Open(int index)
     {
         var popups = _Singleton<_Main_Manager_3_Popup>._Instance;
         if (popups is null)
@@ -395,7 +395,10 @@ public class _MainScene_1_Data : _Singleton<_MainScene_1_Data>
             yield return null;
         }
 
-        (mObject ?? _Singleton<_Main_Manager_4_Object>._Instance)?._MainScene_Menu_Skin?.SetActive(true);
+        // The menu centres the selection as it opens; the new skin goes to the middle after that.
+        var menu = (mObject ?? _Singleton<_Main_Manager_4_Object>._Instance)?._MainScene_Menu_Skin;
+        menu?.SetActive(true);
+        menu?.GetComponent<Skin._MainScene_Skin_0>()?.Slot_Player?.SetIndex_Selected(index);
         yield return null;
     }
 

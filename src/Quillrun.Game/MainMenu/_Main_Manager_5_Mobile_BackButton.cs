@@ -59,7 +59,7 @@ public class _Main_Manager_5_Mobile_BackButton : Behaviour
             return;
         }
 
-        if (CloseMenu(menus._MainScene_Menu_Option) || CloseMenu(menus._MainScene_Menu_Skin) || CloseMenu(menus._MainScene_Menu_Custom))
+        if (CloseMenu(menus._MainScene_Menu_Option) || SkinMenu(menus._MainScene_Menu_Skin) || CloseMenu(menus._MainScene_Menu_Custom))
         {
             return;
         }
@@ -68,6 +68,44 @@ public class _Main_Manager_5_Mobile_BackButton : Behaviour
         {
             popups?._OpenPopup_9_ExitGame();
         }
+    }
+
+    /// <summary>The skin menu closes its innermost popup first; a press its own buttons already answered in this frame does nothing more.</summary>
+    private static bool SkinMenu(SceneObject? menu)
+    {
+        if (menu is null || !menu.ActiveSelf)
+        {
+            return false;
+        }
+
+        if (menu.GetComponent<Skin._MainScene_Skin_0>() is not { } skin)
+        {
+            return CloseMenu(menu);
+        }
+
+        if (skin.ActedThisFrame)
+        {
+            return true;
+        }
+
+        if (Skin._MainScene_Skin_0.IsShowing(skin.Popup_Theme_BonusStar))
+        {
+            skin._Button_Theme_Video_BonusStar_Exit();
+        }
+        else if (Skin._MainScene_Skin_0.IsShowing(skin.Popup_Theme_YesNo))
+        {
+            skin._Button_Theme_Buy_No();
+        }
+        else if (Skin._MainScene_Skin_0.IsShowing(skin.Popup_Theme))
+        {
+            skin._Button_Exit();
+        }
+        else
+        {
+            skin.MenuExit();
+        }
+
+        return true;
     }
 
     private static bool CloseMenu(SceneObject? menu)

@@ -63,7 +63,7 @@ public static class MainMenuLayout
         BuildYear(world, rootRect, screen);
 
         var option = MenuShell.Build(rootRect, "_MainScene_Menu_Option", GameTexts.MenuOption);
-        var skin = MenuShell.Build(rootRect, "_MainScene_Menu_Skin", GameTexts.MenuSkin);
+        var skin = SkinMenuLayout.Build(world, rootRect);
         var (customMenu, custom) = CustomMenuLayout.Build(world, rootRect);
         custom._Setting();
         return new Built(screen, main, stage, language, option, skin, customMenu, custom);

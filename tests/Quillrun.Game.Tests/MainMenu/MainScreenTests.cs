@@ -88,12 +88,13 @@ public sealed class MainScreenTests
         Assert.True(menu.ActiveSelf);
         Assert.Contains(game.Analytics.Events, e => e.Label == "character_tap");
 
+        // The menu zooms in and out in 0.2 s; the back key waits for the zoom in.
         game.MainScreen.Button_Play!.isTouch = true;
-        game.H.Frames(3);
+        game.H.Seconds(0.3f);
         Assert.False(game.Flow.IsHiding);
 
         game.H.World.Input.PressKey(Key.Back);
-        game.H.Frames(1);
+        game.H.Seconds(0.25f);
         Assert.False(menu.ActiveSelf);
         game.H.Frames(1);
         Assert.True(game.Flow.IsHiding);
