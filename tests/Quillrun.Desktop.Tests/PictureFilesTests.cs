@@ -193,13 +193,16 @@ public sealed class PictureFilesTests : IDisposable
     [InlineData("7000 x 7000 header", PictureRefusal.TooManyPixels)]
     [InlineData("truncated png", PictureRefusal.Damaged)]
     [InlineData("truncated jpeg", PictureRefusal.Damaged)]
-    public void An_unfit_file_is_refused_on_the_game_thread_with_one_warning(string kind, PictureRefusal expected)
+    public void An_unfit_file_is_refused_on_the_game_thread_with_one_line(string kind, PictureRefusal expected)
     {
         var path = Fixture(kind);
 
         Assert.Equal(expected, Read(path));
-        var warning = Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning);
-        Assert.Contains(path, warning.Message);
+
+        // A missing file is an empty photo slot at every start: an information line, not a warning.
+        var level = expected == PictureRefusal.Missing ? LogLevel.Info : LogLevel.Warning;
+        var line = Assert.Single(_log.Lines, l => l.Level == level && l.Message.Contains(path, StringComparison.Ordinal));
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Warning && l != line);
     }
 
     [Theory]

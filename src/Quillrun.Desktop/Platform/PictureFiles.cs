@@ -46,7 +46,16 @@ public sealed class PictureFiles : IPictureFiles
             {
                 _world.Post(() =>
                 {
-                    _world.Log.Warning($"Picture '{path}' refused ({refusal}): {why}.");
+                    // No file is how an empty photo slot looks at every start: worth a line, not a warning.
+                    var line = $"Picture '{path}' refused ({refusal}): {why}.";
+                    if (refusal == PictureRefusal.Missing)
+                    {
+                        _world.Log.Info(line);
+                    }
+                    else
+                    {
+                        _world.Log.Warning(line);
+                    }
                     refused(refusal, why);
                 });
             }
