@@ -18,7 +18,7 @@ namespace Quillrun.Desktop.Cli;
 /// 0.7   up   600 1500        # pointer 0 goes up
 /// 1.0   click 540 960        # down now, up on the next frame
 /// 0.9   point 540 960        # the mouse points there with no button held (hover looks)
-/// 1.2   key back             # keys: back (Escape), fullscreen (F11), enter, space, f1-f12, or any single letter/digit a-z 0-9
+/// 1.2   key back             # keys: back (Escape), fullscreen (F11), enter, space, the arrows, plus, minus, f1-f12, or any single letter/digit a-z 0-9
 /// 2.0   wheel -1             # mouse wheel steps (negative = towards the user)
 /// 3.0   quit                 # end the run after this frame
 /// ]]></code>
@@ -176,7 +176,7 @@ internal sealed class InputScript
                         throw Fail(args.Length == 0 ? "'key' needs a key name." : $"'key' takes one key name, not {args.Length} values.");
                     }
 
-                    var key = KeyName(args[0]) ?? throw Fail($"unknown key '{Shown(args[0])}'; use back, fullscreen, enter, space, f1 to f12 or a single letter or digit.");
+                    var key = KeyName(args[0]) ?? throw Fail($"unknown key '{Shown(args[0])}'; use back, fullscreen, enter, space, left, right, up, down, plus, minus, f1 to f12 or a single letter or digit.");
                     events.Add(at with { Kind = ScriptEventKind.Key, Key = key });
                     break;
                 case "wheel":
@@ -295,6 +295,8 @@ internal sealed class InputScript
                 return ScriptEvent.EnterKey;
             case "space":
                 return ScriptEvent.SpaceKey;
+            case "left" or "right" or "up" or "down" or "plus" or "minus":
+                return word.ToLowerInvariant();
             case ['f', .. var n] when int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var f) && f is >= 1 and <= 12:
                 return "f" + f.ToString(CultureInfo.InvariantCulture);
             case var single when single.Length == 1 && char.IsAsciiLetterOrDigit(single[0]):
