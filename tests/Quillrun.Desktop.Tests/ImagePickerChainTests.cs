@@ -165,4 +165,39 @@ public sealed class ImagePickerChainTests : IDisposable
         Assert.Null(ArgumentsOf("zenity"));
         Assert.Equal("picked /photos/cat.jpg", Await((p, f) => chain.Pick(Title, p, f)));
     }
+    public static TheoryData<PickerSystem, string[]> Systems => new()
+    {
+        { PickerSystem.Unix, ["the desktop portal", "zenity", "kdialog"] },
+        { PickerSystem.MacOS, ["osascript"] },
+        { PickerSystem.Windows, [WindowsFileDialog.Name] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Systems))]
+    public void Each_system_tries_its_own_dialogs_in_order(PickerSystem system, string[] steps)
+    {
+        Assert.Equal(steps, ImagePickerChain.For(_world, system, Pictures).Steps);
+    }
+
+    [Fact]
+    public void Off_Windows_the_open_dialog_is_passed_over_without_calling_the_system()
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            // There it shows the real dialog.
+            return;
+        }
+
+        var chain = new ImagePickerChain(_world, [], dialog: new WindowsFileDialog(Pictures, () => throw new InvalidOperationException("asked for an owner")));
+
+        Assert.Equal("failed " + ImagePickerChain.NoPicker, Await((p, f) => chain.Pick(Title, p, f)));
+        Assert.True(_log.Contains(LogLevel.Warning, WindowsFileDialog.Name + " (only on Windows)"));
+    }
+
+    [Fact]
+    public void The_open_dialog_record_has_the_size_the_system_checks()
+    {
+        // The dialog refuses a record whose size field is not the one it knows.
+        Assert.Equal(IntPtr.Size == 8 ? 152 : 76, System.Runtime.CompilerServices.Unsafe.SizeOf<WindowsFileDialog.OpenFileName>());
+    }
 }

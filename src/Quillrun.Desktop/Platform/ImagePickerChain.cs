@@ -5,9 +5,10 @@ using Quillrun.Game.Services;
 namespace Quillrun.Desktop.Platform;
 
 /// <summary>
-/// The desktop's gallery: the system's own file dialog programs in turn (each one missing or
-/// broken hands over to the next), started directly with an argument list and waited for off the
-/// game's thread. A picture dropped onto the window answers an open pick at once, or the next one.
+/// The desktop's gallery: the system's own file dialogs in turn (each one missing or broken hands
+/// over to the next): the desktop portal, Windows' open dialog, then dialog programs started
+/// directly with an argument list, all waited for off the game's thread. A picture dropped onto the
+/// window answers an open pick at once, or the next one.
 /// </summary>
 public sealed class ImagePickerChain : IImagePicker
 {
@@ -21,6 +22,7 @@ public sealed class ImagePickerChain : IImagePicker
     private readonly IReadOnlyList<PickerProgram> _programs;
     private readonly Func<string, string?> _environment;
     private readonly PortalFileChooser? _portal;
+    private readonly WindowsFileDialog? _dialog;
     private readonly object _gate = new();
     private PendingPick? _pending;
     private string? _dropped;
@@ -29,12 +31,15 @@ public sealed class ImagePickerChain : IImagePicker
     /// <param name="programs">The dialogs to try, in order (see <see cref="ProgramsFor"/>).</param>
     /// <param name="environment">Reads PATH; by default the process's environment.</param>
     /// <param name="portal">The desktop portal, tried before the programs; none skips it.</param>
-    public ImagePickerChain(World world, IReadOnlyList<PickerProgram> programs, Func<string, string?>? environment = null, PortalFileChooser? portal = null)
+    /// <param name="dialog">Windows' open dialog, tried after the portal; none skips it.</param>
+    public ImagePickerChain(World world, IReadOnlyList<PickerProgram> programs, Func<string, string?>? environment = null,
+        PortalFileChooser? portal = null, WindowsFileDialog? dialog = null)
     {
         _world = world;
         _programs = programs;
         _environment = environment ?? Environment.GetEnvironmentVariable;
         _portal = portal;
+        _dialog = dialog;
     }
 
     /// <summary>The chain for this machine, opening in the player's Pictures folder.</summary>
@@ -45,8 +50,38 @@ public sealed class ImagePickerChain : IImagePicker
         var system = OperatingSystem.IsMacOS() ? PickerSystem.MacOS
             : OperatingSystem.IsWindows() ? PickerSystem.Windows
             : PickerSystem.Unix;
-        var portal = system == PickerSystem.Unix ? new PortalFileChooser() : null;
-        return new ImagePickerChain(world, ProgramsFor(system, Directory.Exists(pictures) ? pictures : home), portal: portal);
+        return For(world, system, Directory.Exists(pictures) ? pictures : home);
+    }
+
+    /// <summary>The chain a system gets, opening in <paramref name="startFolder"/>.</summary>
+    internal static ImagePickerChain For(World world, PickerSystem system, string startFolder) =>
+        new(world, ProgramsFor(system, startFolder),
+            portal: system == PickerSystem.Unix ? new PortalFileChooser() : null,
+            dialog: system == PickerSystem.Windows ? new WindowsFileDialog(startFolder) : null);
+
+    /// <summary>What a pick tries, in order: portal, Windows' dialog, then the programs by name.</summary>
+    internal IReadOnlyList<string> Steps
+    {
+        get
+        {
+            var steps = new List<string>();
+            if (_portal is not null)
+            {
+                steps.Add("the desktop portal");
+            }
+
+            if (_dialog is not null)
+            {
+                steps.Add(WindowsFileDialog.Name);
+            }
+
+            foreach (var program in _programs)
+            {
+                steps.Add(program.Name);
+            }
+
+            return steps;
+        }
     }
 
     /// <summary>The dialog programs of a system, in the order they are tried.</summary>
@@ -63,7 +98,7 @@ public sealed class ImagePickerChain : IImagePicker
             new("osascript", title => ["-e", $"POSIX path of (choose file of type {{\"public.image\"}} with prompt \"{title.Replace("\\", "\\\\").Replace("\"", "\\\"")}\")"]),
         ],
 
-        // The system's open dialog needs a windowing toolkit this build does not carry: drops only.
+        // Windows' dialog is shown in-process (see WindowsFileDialog), not as a program.
         _ => [],
     };
 
@@ -147,6 +182,19 @@ public sealed class ImagePickerChain : IImagePicker
             }
 
             tried.Add($"the desktop portal ({answer.Why})");
+        }
+
+        if (_dialog is not null)
+        {
+            // It cannot be closed from outside: a drop meanwhile answers the pick and this answer,
+            // once the player closes the dialog, is dropped by Finish.
+            var answer = _dialog.Choose(title);
+            if (Answered(pick, answer))
+            {
+                return;
+            }
+
+            tried.Add($"{WindowsFileDialog.Name} ({answer.Why})");
         }
 
         foreach (var program in _programs)
@@ -359,7 +407,7 @@ public enum PickerSystem
     /// <summary>macOS: the scripting host's file chooser.</summary>
     MacOS,
 
-    /// <summary>Windows: no dialog program; drops only.</summary>
+    /// <summary>Windows: the system's open dialog, shown in-process; no dialog programs.</summary>
     Windows,
 }
 
