@@ -24,6 +24,7 @@ internal sealed class PlatformClients : IDisposable
         world.SetService<ILinkOpener>(new BrowserLinkOpener(world.Log));
         world.SetService<IPictureFiles>(new PictureFiles(world));
         world.SetService<IImagePicker>(ImagePickerChain.ForSystem(world));
+        world.SetService<IPictureFolder>(PictureFolderList.ForSystem(world));
 
         // The clipboard is the window's; without one (headless) the path just is not copied.
         world.SetService<IShareClient>(PicturesShareClient.ForSystem(world, static text =>

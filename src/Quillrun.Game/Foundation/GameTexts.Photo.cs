@@ -47,6 +47,11 @@ public static partial class GameTexts
     public static readonly IReadOnlyList<string> PhotoUnreadable =
         ["디스크에서 읽을 수 없습니다.", "The disk could not be read.", "无法读取磁盘。", "無法讀取磁碟。", "ディスクを読み込めません。"];
 
+    public static readonly IReadOnlyList<string> PhotoPictures = ["사진", "Pictures", "图片", "圖片", "写真"];
+
+    public static readonly IReadOnlyList<string> PhotoNoPictures =
+        ["사진을 찾지 못했습니다. 창에 사진을 끌어다 놓으세요.", "No pictures found. Drop one onto the window.", "未找到图片，请将图片拖放到窗口中。", "找不到圖片，請將圖片拖放到視窗中。", "写真が見つかりません。ウィンドウにドロップしてください。"];
+
     /// <summary>What the player reads when a picture was not taken.</summary>
     public static IReadOnlyList<string> PhotoRefused(PictureRefusal reason) => reason switch
     {

@@ -30,6 +30,15 @@ public class _MainScene_Custom_0 : Behaviour
 
     public const int SlotCount = 2;
 
+    /// <summary>How many pictures the folder list offers.</summary>
+    public const int ListSize = 8;
+
+    /// <summary>The gallery's failure message when the player closed it without a choice.</summary>
+    public const string PickCancelled = "cancelled";
+
+    /// <summary>A listed file name longer than this is shortened in the middle.</summary>
+    public const int ListNameLength = 28;
+
     public bool _isSkinOpened;
     public _Button? Button_GoBack;
     public _Button? Button_Image_Save;
@@ -77,6 +86,22 @@ public class _MainScene_Custom_0 : Behaviour
 
     /// <summary>A short line on the menu telling the player why something did not happen.</summary>
     public LanguageText? Notice;
+
+    /// <summary>The list of the Pictures folder, offered when no file dialog could be shown.</summary>
+    public SceneObject? Picture_List;
+
+    /// <summary>The list's entries, top first; each one's label is its child text.</summary>
+    public _Button[] _ListEntries = [];
+
+    public UIText?[] _ListLabels = [];
+
+    public _Button? Button_ListClose;
+
+    /// <summary>The paths behind the shown entries.</summary>
+    public IReadOnlyList<string> ListedPaths { get; private set; } = [];
+
+    /// <summary>True while the folder list is up.</summary>
+    public bool IsListOpen => Picture_List is { ActiveSelf: true };
 
     /// <summary>The pixels of the edited picture, kept for saving (the texture may drop its copy once drawn).</summary>
     public PictureData? PicturePixels { get; private set; }
@@ -175,6 +200,12 @@ public class _MainScene_Custom_0 : Behaviour
     /// <summary>Closes the menu with its animation; ignored while one is running.</summary>
     public void MenuExit()
     {
+        if (IsListOpen)
+        {
+            CloseList();
+            return;
+        }
+
         if (checkCor)
         {
             return;
@@ -312,6 +343,7 @@ public class _MainScene_Custom_0 : Behaviour
         }
 
         HideBusy();
+        HideList();
         Notice?.SceneObject.SetActive(false);
         _Setting();
         StopRoutine(_animation);
@@ -337,6 +369,12 @@ public class _MainScene_Custom_0 : Behaviour
             {
                 Notice?.SceneObject.SetActive(false);
             }
+        }
+
+        if (IsListOpen)
+        {
+            UpdateList();
+            return;
         }
 
         if (Taken(Button_GoBack))
@@ -494,8 +532,122 @@ public class _MainScene_Custom_0 : Behaviour
         if (ticket == _loadTicket && EngineObject.Alive(this))
         {
             World.Log.Info("photo menu: nothing picked: " + message);
-            HideBusy();
+            var folder = message == PickCancelled ? null : World.GetService<IPictureFolder>();
+            var files = World.GetService<IPictureFiles>();
+            if (folder is null || files is null)
+            {
+                HideBusy();
+                return;
+            }
+
+            try
+            {
+                folder.List(ListSize, paths => Listed(ticket, files, paths));
+            }
+            catch (Exception e)
+            {
+                World.Log.Warning("photo menu: listing the Pictures folder failed: " + e.Message);
+                HideBusy();
+                Say(GameTexts.PhotoNoPictures);
+            }
         }
+    }
+
+    private IPictureFiles? _listFiles;
+    private int _listTicket;
+
+    private void Listed(int ticket, IPictureFiles files, IReadOnlyList<string> paths)
+    {
+        if (ticket != _loadTicket || !EngineObject.Alive(this))
+        {
+            return;
+        }
+
+        HideBusy();
+        if (paths.Count == 0 || Picture_List is null || _ListEntries.Length == 0)
+        {
+            Say(GameTexts.PhotoNoPictures);
+            return;
+        }
+
+        var shown = Math.Min(paths.Count, _ListEntries.Length);
+        var listed = new string[shown];
+        for (var i = 0; i < _ListEntries.Length; i++)
+        {
+            var on = i < shown;
+            _ListEntries[i].SceneObject.SetActive(on);
+            if (on)
+            {
+                listed[i] = paths[i];
+                if (i < _ListLabels.Length && _ListLabels[i] is { } label)
+                {
+                    label.Text = ShortName(paths[i]);
+                }
+            }
+        }
+
+        ListedPaths = listed;
+        _listFiles = files;
+        _listTicket = ticket;
+        Notice?.SceneObject.SetActive(false);
+        Picture_List.SetActive(true);
+    }
+
+    private void UpdateList()
+    {
+        if (Taken(Button_ListClose))
+        {
+            World.Log.Info("photo menu: nothing picked from the list");
+            CloseList();
+            return;
+        }
+
+        for (var i = 0; i < _ListEntries.Length && i < ListedPaths.Count; i++)
+        {
+            if (Taken(_ListEntries[i]))
+            {
+                var path = ListedPaths[i];
+                var files = _listFiles!;
+                HideList();
+                if (_listTicket == _loadTicket)
+                {
+                    ShowBusy(loading: true);
+                    Picked(_listTicket, files, path);
+                }
+
+                return;
+            }
+        }
+    }
+
+    /// <summary>Closes the folder list; the load ends as if the gallery had been cancelled.</summary>
+    public void CloseList()
+    {
+        HideList();
+        _loadTicket++;
+        HideBusy();
+    }
+
+    private void HideList()
+    {
+        Picture_List?.SetActive(false);
+        ListedPaths = [];
+        _listFiles = null;
+    }
+
+    /// <summary>The file name of <paramref name="path"/>, cut in the middle when long; the extension stays.</summary>
+    public static string ShortName(string path)
+    {
+        var name = path[(path.LastIndexOfAny(['/', '\\']) + 1)..];
+        if (name.Length <= ListNameLength)
+        {
+            return name;
+        }
+
+        var dot = name.LastIndexOf('.');
+        var tail = dot > 0 && name.Length - dot <= 6 ? name.Length - dot + 4 : 8;
+        var head = ListNameLength - tail - 1;
+        return name[..head] + "…" + name[^tail..];
     }
 
     private IEnumerator SaveRoutine()

@@ -81,6 +81,8 @@ public static class CustomMenuLayout
         var mark = Text("Label", again.Transform, "?", 64f, Centre, Vector2.Zero, new Vector2(110f, 110f));
         mark.Color = ServicePopups.MessageColour;
 
+        var (list, entries, labels, listClose) = PictureList(body);
+
         // The overlay, the picture's place over it, and the tap that dismisses it.
         // Oversized, so the shade still fills the screen while the body is drawn at less than full size.
         var tutorial = Element("Tutorial", body, Centre, new Vector2(1400f, 2400f));
@@ -125,6 +127,10 @@ public static class CustomMenuLayout
             _Photo_1 = photo1,
             Base = body,
             Notice = noticeWords,
+            Picture_List = list,
+            _ListEntries = entries,
+            _ListLabels = labels,
+            Button_ListClose = listClose,
         });
         rect.SceneObject.AddComponent(new _MainScene_Custom_2_Tutorial
         {
@@ -138,6 +144,38 @@ public static class CustomMenuLayout
         backing.SceneObject.SetActive(false);
         rect.SceneObject.SetActive(false);
         return (rect.SceneObject, custom);
+    }
+
+    /// <summary>
+    /// The Pictures folder list over the menu: a shade that takes the taps around it, a card
+    /// titled in the player's language with its close button, and one rect button per picture.
+    /// </summary>
+    private static (SceneObject List, _Button[] Entries, UIText?[] Labels, _Button Close) PictureList(RectTransform body)
+    {
+        var list = Element("Picture_List", body, Centre, new Vector2(1400f, 2400f));
+        list.SceneObject.AddComponent<UIImage>().Color = new Color(0f, 0f, 0f, 0.35f);
+        var card = Image("Panel", list, "panel/popup", Centre, new Vector2(0f, -20f), new Vector2(880f, 1340f));
+        card.Type = ImageType.Sliced;
+        var title = Text("Title", card.Transform, GameTexts.PhotoPictures[1], 60f, Top, new Vector2(0f, -90f), new Vector2(600f, 100f));
+        Words(title, GameTexts.PhotoPictures);
+        var close = WidgetFactory.CircleButton(card.Transform, "Button_ListClose", "button/round", "icon/close", TopRight, new Vector2(-85f, -90f), 110f);
+        WidgetFactory.ThemeTinted(close.Icon);
+
+        var entries = new _Button[_MainScene_Custom_0.ListSize];
+        var labels = new UIText?[entries.Length];
+        var entrySize = new Vector2(760f, 112f);
+        for (var i = 0; i < entries.Length; i++)
+        {
+            var entry = WidgetFactory.RectButton(card.Transform, "Entry" + i, "button/rect", null, Top, new Vector2(0f, -230f - (i * 132f)), entrySize);
+            var label = Text("Text", entry.Transform, "", 40f, Centre, Vector2.Zero, entrySize - new Vector2(40f, 16f));
+            label.Color = ServicePopups.MessageColour;
+            label.RaycastTarget = false;
+            entries[i] = entry;
+            labels[i] = label;
+        }
+
+        list.SceneObject.SetActive(false);
+        return (list.SceneObject, entries, labels, close);
     }
 
     private static _Button_CirCle Tool(Transform parent, string name, string icon, Vector2 at)

@@ -50,3 +50,14 @@ public interface IPictureFiles
     /// <summary>Writes <paramref name="picture"/> as a PNG at <paramref name="path"/>, whole or not at all (a temporary file replaced at the end).</summary>
     void WritePng(PictureData picture, string path, Action done, Action<string> failed);
 }
+
+/// <summary>The player's own picture folders, for choosing a picture where no file dialog can be shown.</summary>
+public interface IPictureFolder
+{
+    /// <summary>
+    /// Lists the newest picture files (by last write time, at most <paramref name="max"/>) of the
+    /// player's Pictures folder and the game's folder inside it, off the game's thread; the paths
+    /// arrive on the game's thread, none when the folders cannot be read.
+    /// </summary>
+    void List(int max, Action<IReadOnlyList<string>> done);
+}

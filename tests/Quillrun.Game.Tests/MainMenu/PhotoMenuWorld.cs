@@ -15,21 +15,40 @@ internal sealed class FakePicker(Quillrun.Engine.World world) : IImagePicker
 
     public int Shown;
 
+    /// <summary>What a failed pick says: the player's cancel, or that no dialog could be shown.</summary>
+    public string Failure = "cancelled";
+
     public void Pick(string title, Action<string> picked, Action<string> failed)
     {
         Shown++;
         var path = Path;
+        var failure = Failure;
         world.Post(() =>
         {
             if (path is null)
             {
-                failed("cancelled");
+                failed(failure);
             }
             else
             {
                 picked(path);
             }
         });
+    }
+}
+
+/// <summary>A Pictures folder that lists what it is given, newest first.</summary>
+internal sealed class FakeFolder(Quillrun.Engine.World world) : IPictureFolder
+{
+    public List<string> Paths = [];
+
+    public int Listed;
+
+    public void List(int max, Action<IReadOnlyList<string>> done)
+    {
+        Listed++;
+        var paths = Paths.Take(max).ToArray();
+        world.Post(() => done(paths));
     }
 }
 
