@@ -319,12 +319,14 @@ public sealed class PictureFilesTests : IDisposable
             {
                 s.Write([0x89, 0x50, 0x4E, 0x47]);
                 return false;
-            },
+            }
+            ,
             "encoder throws" => (_, s) =>
             {
                 s.Write([0x89, 0x50]);
                 throw new IOException("disk full");
-            },
+            }
+            ,
             _ => null,
         };
 

@@ -4,11 +4,11 @@ using Quillrun.Engine;
 using Quillrun.Engine.Input;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
+using Quillrun.Engine.Routines;
+using Quillrun.Engine.Timing;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.MainMenu.Custom;
-using Quillrun.Engine.Routines;
-using Quillrun.Engine.Timing;
 using Quillrun.Game.Services;
 using Quillrun.Game.Widgets;
 

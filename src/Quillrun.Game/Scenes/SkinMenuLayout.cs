@@ -179,7 +179,14 @@ public static class SkinMenuLayout
         var exc = Mark(card, "Mark_Exc", TopRight, new Vector2(-36f, -36f), 64f);
         return card.SceneObject.AddComponent(new _MainScene_Skin_2_DragButton_1_Player
         {
-            Rect = card, _Skin = skin, Child_Name = names, Value = value, Star = star.SceneObject, ProgressBar = fill, Mark_Info = info, Mark_Exc = exc,
+            Rect = card,
+            _Skin = skin,
+            Child_Name = names,
+            Value = value,
+            Star = star.SceneObject,
+            ProgressBar = fill,
+            Mark_Info = info,
+            Mark_Exc = exc,
         });
     }
 
@@ -209,7 +216,13 @@ public static class SkinMenuLayout
         var exc = Mark(card, "Mark_Exc", TopRight, new Vector2(-36f, -36f), 64f);
         return card.SceneObject.AddComponent(new _MainScene_Skin_2_DragButton_2_Stage
         {
-            Rect = card, _NeedTime = need, _StageValue = value, Image_BG = picture, Image_Text_FREE = free, Mark_Info = free, Mark_Exc = exc,
+            Rect = card,
+            _NeedTime = need,
+            _StageValue = value,
+            Image_BG = picture,
+            Image_Text_FREE = free,
+            Mark_Info = free,
+            Mark_Exc = exc,
         });
     }
 
