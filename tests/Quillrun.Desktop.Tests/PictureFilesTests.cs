@@ -347,4 +347,20 @@ public sealed class PictureFilesTests : IDisposable
         Assert.NotEqual("done", answer);
         Assert.Single(_log.Lines, l => l.Level == LogLevel.Warning);
     }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Deleting_removes_the_file_and_a_missing_one_counts_as_removed(bool exists)
+    {
+        var path = At("Texture_CustomPicture1");
+        if (exists)
+        {
+            File.WriteAllBytes(path, [1, 2, 3]);
+        }
+
+        Assert.Equal("done", AwaitOnGameThread<string>(answer => new PictureFiles(_world).Delete(path, () => answer("done"), answer)));
+        Assert.False(File.Exists(path));
+        Assert.DoesNotContain(_log.Lines, l => l.Level == LogLevel.Warning);
+    }
 }

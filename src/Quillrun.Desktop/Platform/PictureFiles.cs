@@ -67,6 +67,35 @@ public sealed class PictureFiles : IPictureFiles
     }
 
     /// <inheritdoc/>
+    public void Delete(string path, Action done, Action<string> failed)
+    {
+        Task.Run(() =>
+        {
+            string? problem = null;
+            try
+            {
+                File.Delete(path);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                problem = e.Message.ReplaceLineEndings(" ");
+            }
+
+            _world.Post(() =>
+            {
+                if (problem is null)
+                {
+                    done();
+                }
+                else
+                {
+                    _world.Log.Warning($"Could not remove the picture '{path}': {problem}.");
+                    failed(problem);
+                }
+            });
+        });
+    }
+
     public void WritePng(PictureData picture, string path, Action done, Action<string> failed)
     {
         Task.Run(() =>

@@ -18,8 +18,9 @@ public static partial class GameTexts
         "写真を読み込み、ドラッグで移動、2本の指・ホイール・+/−で拡大します。\nタップで閉じます。",
     ];
 
-    public static readonly IReadOnlyList<string> PhotoNoPicture =
-        ["먼저 사진을 불러오세요.", "Load a picture first.", "请先载入图片。", "請先載入圖片。", "先に写真を読み込んでください。"];
+    /// <summary>Saving with no picture empties the slot.</summary>
+    public static readonly IReadOnlyList<string> PhotoCleared =
+        ["사진을 지웠습니다.", "Photo removed.", "已删除照片。", "已刪除照片。", "写真を削除しました。"];
 
     public static readonly IReadOnlyList<string> PhotoSaved = ["저장했습니다.", "Saved.", "已保存。", "已儲存。", "保存しました。"];
 

@@ -287,13 +287,6 @@ public class _MainScene_Custom_0 : Behaviour
             return;
         }
 
-        if (!HasPicture || PicturePixels is null)
-        {
-            // Without a way to remove a file the old photo stays; nothing is written.
-            Say(GameTexts.PhotoNoPicture);
-            return;
-        }
-
         StartRoutine(SaveRoutine(), "SaveRoutine");
     }
 
@@ -657,7 +650,7 @@ public class _MainScene_Custom_0 : Behaviour
         yield return null;
 
         var slot = index_SelectedSlot;
-        var picture = PicturePixels!;
+        var picture = HasPicture ? PicturePixels : null;
         var t = Image_Picture!.Transform;
         var placement = new Placement(t.LocalPosition.X, t.LocalPosition.Y, t.LocalRotation, t.LocalScale.X);
         var files = World.GetService<IPictureFiles>();
@@ -670,7 +663,15 @@ public class _MainScene_Custom_0 : Behaviour
         try
         {
             // The keys follow the file: a game closed mid-write keeps the old photo with its own keys.
-            files.WritePng(picture, SlotPath(slot), () => Saved(slot, picture, placement), SaveFailed);
+            // Saving with no picture clears the slot.
+            if (picture is null)
+            {
+                files.Delete(SlotPath(slot), () => Saved(slot, null, placement), SaveFailed);
+            }
+            else
+            {
+                files.WritePng(picture, SlotPath(slot), () => Saved(slot, picture, placement), SaveFailed);
+            }
         }
         catch (Exception e)
         {
@@ -680,7 +681,7 @@ public class _MainScene_Custom_0 : Behaviour
 
     private readonly record struct Placement(float X, float Y, float Rotation, float Scale);
 
-    private void Saved(int slot, PictureData picture, Placement p)
+    private void Saved(int slot, PictureData? picture, Placement p)
     {
         if (!EngineObject.Alive(this))
         {
@@ -702,12 +703,20 @@ public class _MainScene_Custom_0 : Behaviour
         SavedImage_Scale[slot] = p.Scale;
         if (SlotImage(slot) is { } image)
         {
-            SetSlotImage(image, MakeTexture(picture, "Texture_CustomPicture" + slot), slot);
+            if (picture is null)
+            {
+                image.Sprite = null;
+                image.Color = Color.Clear;
+            }
+            else
+            {
+                SetSlotImage(image, MakeTexture(picture, "Texture_CustomPicture" + slot), slot);
+            }
         }
 
         IsSaving = false;
         HideBusy();
-        Say(GameTexts.PhotoSaved);
+        Say(picture is null ? GameTexts.PhotoCleared : GameTexts.PhotoSaved);
         _Singleton<_Main_Manager_2_Background>._Instance?.SetSkin_Player();
     }
 

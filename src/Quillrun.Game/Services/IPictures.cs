@@ -49,6 +49,9 @@ public interface IPictureFiles
 
     /// <summary>Writes <paramref name="picture"/> as a PNG at <paramref name="path"/>, whole or not at all (a temporary file replaced at the end).</summary>
     void WritePng(PictureData picture, string path, Action done, Action<string> failed);
+
+    /// <summary>Removes the file at <paramref name="path"/>; one that is not there counts as removed.</summary>
+    void Delete(string path, Action done, Action<string> failed);
 }
 
 /// <summary>The player's own picture folders, for choosing a picture where no file dialog can be shown.</summary>

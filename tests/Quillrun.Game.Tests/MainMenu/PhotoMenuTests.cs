@@ -137,12 +137,31 @@ public sealed class PhotoMenuTests
         Assert.Equal(GameTexts.PhotoRefused(reason)[4], m.NoticeText);
         Assert.Equal(Color.Clear, m.Picture.Color);
         Assert.False(m.Menu.Background_Loading!.ActiveSelf);
-
-        m.Files.Refuse = null;
-        m.Save();
-        Assert.Equal(GameTexts.PhotoNoPicture[4], m.NoticeText);
         Assert.False(m.W.H.World.Preferences.HasKey("Key_Scale1"));
         Assert.DoesNotContain(m.Menu.SlotPath(1), m.Files.Files.Keys);
+    }
+
+    [Fact]
+    public void Saving_with_no_picture_empties_the_slot_and_still_writes_its_placement()
+    {
+        using var m = new PhotoMenuWorld();
+        m.Open();
+        m.Load(PhotoMenuWorld.Plain(400, 300));
+        m.Save();
+        Assert.Contains(m.Menu.SlotPath(1), m.Files.Files.Keys);
+
+        // Each opening starts without a picture.
+        m.Root.SetActive(false);
+        m.W.H.Frames(1);
+        m.Open();
+        Assert.Equal(Color.Clear, m.Picture.Color);
+        m.Save();
+
+        Assert.DoesNotContain(m.Menu.SlotPath(1), m.Files.Files.Keys);
+        Assert.Equal(Color.Clear, m.Menu._Photo_1!.Color);
+        Assert.Null(m.Menu._Photo_1.Sprite);
+        Assert.Equal(1f, m.W.H.World.Preferences.GetFloat("Key_Scale1"));
+        Assert.Equal(GameTexts.PhotoCleared[1], m.NoticeText);
     }
 
     [Fact]

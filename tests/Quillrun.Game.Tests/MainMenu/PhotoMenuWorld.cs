@@ -78,6 +78,22 @@ internal sealed class FakeFiles(Quillrun.Engine.World world, Dictionary<string, 
         });
     }
 
+    public void Delete(string path, Action done, Action<string> failed)
+    {
+        var fail = FailWrites;
+        world.Post(() =>
+        {
+            if (fail)
+            {
+                failed("disk full");
+                return;
+            }
+
+            Files.Remove(path);
+            done();
+        });
+    }
+
     public void WritePng(PictureData picture, string path, Action done, Action<string> failed)
     {
         var fail = FailWrites;
