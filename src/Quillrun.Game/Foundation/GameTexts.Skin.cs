@@ -9,7 +9,8 @@ public static partial class GameTexts
 
     public static readonly IReadOnlyList<string> SkinThemes = ["테마", "Themes", "主题", "主題", "テーマ"];
 
-    public static readonly IReadOnlyList<string> SkinFree = ["무료 체험", "FREE", "免费", "免費", "無料"];
+    /// <summary>On a theme that can be tried once for a video.</summary>
+    public static readonly IReadOnlyList<string> SkinFree = ["체험", "TRY", "试玩", "試玩", "体験"];
 
     public static readonly IReadOnlyList<string> ThemeBuy = ["구매", "Buy", "购买", "購買", "購入"];
 
