@@ -38,7 +38,8 @@ internal static class Icons
         yield return Glyph("icon/exit", Door);
     }
 
-    private static SpriteDefinition Glyph(string name, Func<SKPath> shape) =>
+    /// <summary>A white pictogram of <paramref name="shape"/> with its soft shadow, for tinted round buttons.</summary>
+    internal static SpriteDefinition Glyph(string name, Func<SKPath> shape) =>
         new(name, GlyphSize, GlyphSize, SpriteDefinition.Centre, Vector4.Zero, c =>
         {
             using var path = shape();
@@ -93,19 +94,20 @@ internal static class Icons
         return podium.Op(marks, SKPathOp.Difference);
     }
 
-    private static SKPath Restart()
+    // Clockwise from half past one round to half past ten; the head carries on towards the gap.
+    private static SKPath Restart() => CurvedArrow(new SKPoint(48, 51), 23f, -45f, 265f);
+
+    /// <summary>A band along an arc of <paramref name="radius"/> about <paramref name="centre"/>, with a rounded head where the arc ends.</summary>
+    internal static SKPath CurvedArrow(SKPoint centre, float radius, float startDegrees, float sweepDegrees)
     {
-        // Clockwise from half past one round to half past ten; the head carries on towards the gap.
-        const float R = 23f;
-        var centre = new SKPoint(48, 51);
         using var arc = new SKPath();
-        arc.AddArc(new SKRect(centre.X - R, centre.Y - R, centre.X + R, centre.Y + R), -45f, 265f);
+        arc.AddArc(new SKRect(centre.X - radius, centre.Y - radius, centre.X + radius, centre.Y + radius), startDegrees, sweepDegrees);
         using var band = Style.Outline(arc, 12f);
 
-        var end = 220f * MathF.PI / 180f;
+        var end = (startDegrees + sweepDegrees) * MathF.PI / 180f;
         var radial = new SKPoint(MathF.Cos(end), MathF.Sin(end));
         var ahead = new SKPoint(-MathF.Sin(end), MathF.Cos(end));
-        var at = new SKPoint(centre.X + (radial.X * R), centre.Y + (radial.Y * R));
+        var at = new SKPoint(centre.X + (radial.X * radius), centre.Y + (radial.Y * radius));
         using var head = Style.RoundedPolygon(
         [
             new SKPoint(at.X + (ahead.X * 17f), at.Y + (ahead.Y * 17f)),
