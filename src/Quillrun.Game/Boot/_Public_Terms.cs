@@ -178,21 +178,7 @@ public class _Public_Terms : _Singleton<_Public_Terms>
             return;
         }
 
-        var address = TermsPrivacy_Urls[link_type] + "#" + (GetSystemLang() == 0 ? "KR" : "EN");
-        if (World.GetService<ILinkOpener>() is not { } opener)
-        {
-            World.Log.Info($"Consent: no link opener; not opening {address}.");
-            return;
-        }
-
-        try
-        {
-            opener.Open(address);
-        }
-        catch (Exception e)
-        {
-            World.Log.Error($"Consent: opening {address} failed: {e.Message}");
-        }
+        LinkOpening.Open(World, "Consent", TermsPrivacy_Urls[link_type] + "#" + (GetSystemLang() == 0 ? "KR" : "EN"));
     }
 
     public void OpenGDPRConsent() => GDPR_Dialog?.SetActive(true);

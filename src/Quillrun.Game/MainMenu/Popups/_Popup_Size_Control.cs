@@ -71,26 +71,8 @@ public class _Popup_Size_Control : Behaviour
     {
         _Singleton<_Manager_8_GoogleAnalytics>._Instance?._LogEvent("Menu", "Rating_Popup", "rate_popup_tap");
         World.Preferences.SetInt(OnceReviewKey, 1);
-        OpenLink();
+        LinkOpening.Open(World, "Review", Link_Review);
         _Button_Exit();
-    }
-
-    private void OpenLink()
-    {
-        if (World.GetService<ILinkOpener>() is not { } opener)
-        {
-            World.Log.Info($"Review: no link opener; not opening {Link_Review}.");
-            return;
-        }
-
-        try
-        {
-            opener.Open(Link_Review);
-        }
-        catch (Exception e)
-        {
-            World.Log.Error($"Review: opening {Link_Review} failed: {e.Message}");
-        }
     }
 
     /// <summary>Real time, at a constant rate, so it runs while the game is frozen.</summary>
