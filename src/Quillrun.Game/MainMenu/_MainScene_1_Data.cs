@@ -23,8 +23,8 @@ public class _MainScene_1_Data : _Singleton<_MainScene_1_Data>
     /// <summary>Stars wait this long of real time after a free-star video.</summary>
     public const float RewardCoolDownSeconds = 90f;
 
-    /// <summary>The free-star button's picture while the offer rests.</summary>
-    public static readonly Color CoolDownTint = new(45f / 255f, 57f / 255f, 57f / 255f, 1f);
+    /// <summary>The free-star button's picture while the offer rests: the disabled look.</summary>
+    public static readonly Color CoolDownTint = CharacterSkins.Disable.WithAlpha(1f);
 
     public _Timer? Timer_RewardVideo;
     public _Timer? Timer_RewardVideo_Stage;

@@ -21,9 +21,6 @@ namespace Quillrun.Game.MainMenu.Skin;
 /// </summary>
 public class _MainScene_Skin_0 : Behaviour
 {
-    /// <summary>The free-star cool-down started by a watched or skipped video, seconds.</summary>
-    public const float RewardCoolDownSeconds = 90f;
-
     private const float AnimationSeconds = 0.2f;
     private const float PopupClosedScale = 0.01f;
 
@@ -659,7 +656,7 @@ public class _MainScene_Skin_0 : Behaviour
     {
         if (Flow is { } flow)
         {
-            flow.timer_Open_RewardVideo = RewardCoolDownSeconds;
+            flow.timer_Open_RewardVideo = _MainScene_1_Data.RewardCoolDownSeconds;
         }
     }
 
