@@ -62,8 +62,8 @@ public class _MainScene_1_Data : _Singleton<_MainScene_1_Data>
     {
         try
         {
-            SetShown(Timer_RewardVideo, false);
-            SetShown(Timer_RewardVideo_Stage, false);
+            Timer_RewardVideo?.SceneObject.SetActive(false);
+            Timer_RewardVideo_Stage?.SceneObject.SetActive(false);
             mEvent = _Singleton<_Main_Manager_1_Event>._Instance;
             mObject = _Singleton<_Main_Manager_4_Object>._Instance;
             WriteYear();
@@ -165,8 +165,8 @@ public class _MainScene_1_Data : _Singleton<_MainScene_1_Data>
             }
         }
 
-        SetShown(Timer_RewardVideo, resting);
-        SetShown(Timer_RewardVideo_Stage, resting);
+        Timer_RewardVideo?.SceneObject.SetActive(resting);
+        Timer_RewardVideo_Stage?.SceneObject.SetActive(resting);
         if (resting)
         {
             Timer_RewardVideo?._SetTimer(coolDown);
@@ -371,7 +371,7 @@ public class _MainScene_1_Data : _Singleton<_MainScene_1_Data>
             mEvent.timer_Open_RewardVideo = RewardCoolDownSeconds;
         }
 
-        SetShown(Timer_RewardVideo, true);
+        Timer_RewardVideo?.SceneObject.SetActive(true);
         Coroutine = null;
     }
 
@@ -426,12 +426,4 @@ public class _MainScene_1_Data : _Singleton<_MainScene_1_Data>
     }
 
     private static bool IsActive(SceneObject? obj) => obj is not null && obj.ActiveSelf;
-
-    private static void SetShown(Behaviour? part, bool shown)
-    {
-        if (part is not null && part.SceneObject.ActiveSelf != shown)
-        {
-            part.SceneObject.SetActive(shown);
-        }
-    }
 }

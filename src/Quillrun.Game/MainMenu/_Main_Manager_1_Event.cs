@@ -60,8 +60,8 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
         }
 
         GameScene?.SceneObject.SetActive(false);
-        SetBlock(BlockScreen, false);
-        SetBlock(BlockTouch, false);
+        BlockScreen?.SceneObject.SetActive(false);
+        BlockTouch?.SceneObject.SetActive(false);
         canvas = World.Find("Canvas");
         World.Log.Info("[MENU] The main screen is up.");
     }
@@ -75,8 +75,8 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
         Event_FadeOut();
         if (!(timer_Fade > 0f))
         {
-            SetBlock(BlockTouch, false);
-            SetBlock(BlockScreen, false);
+            BlockTouch?.SceneObject.SetActive(false);
+            BlockScreen?.SceneObject.SetActive(false);
         }
     }
 
@@ -96,7 +96,7 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
             BlockTouch.Color = BlockTouch.Color.WithAlpha(BlockTouch.Color.A - 0.5f);
         }
 
-        SetBlock(BlockTouch, true);
+        BlockTouch?.SceneObject.SetActive(true);
         Time.TimeScale = 0f;
         SetBlocksParent();
         _SetJoysticPadOrder_Last();
@@ -119,7 +119,7 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
     public void ReturnToMain()
     {
         World.Log.Info("[MENU] Back to the main screen.");
-        SetBlock(BlockScreen, true);
+        BlockScreen?.SceneObject.SetActive(true);
         timer_Fade = Time_Fade;
         MainScene?.SceneObject.SetActive(true);
 
@@ -136,15 +136,15 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
     {
         World.Log.Info("[MENU] The game starts over.");
         GameScene?.InitSetting();
-        SetBlock(BlockScreen, true);
+        BlockScreen?.SceneObject.SetActive(true);
         timer_Fade = Time_Fade;
         _SetJoysticPadOrder_Last();
         _Singleton<_Manager_8_GoogleAnalytics>._Instance?._LogEvent_Character_Play(false);
     }
 
-    public void _Event_Touch_Disable() => SetBlock(BlockTouch, true);
+    public void _Event_Touch_Disable() => BlockTouch?.SceneObject.SetActive(true);
 
-    public void _Event_Touch_Enable() => SetBlock(BlockTouch, false);
+    public void _Event_Touch_Enable() => BlockTouch?.SceneObject.SetActive(false);
 
     public void _SetJoysticPadOrder_2()
     {
@@ -198,7 +198,7 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
             BlockScreen.Color = Color.Black;
         }
 
-        SetBlock(BlockScreen, false);
+        BlockScreen?.SceneObject.SetActive(false);
         _SetJoysticPadOrder_2();
         _Singleton<_Manager_2_Sound>._Instance?.RunBGM_Game();
         if (MainScene is not null && MainScene.SceneObject.ActiveInHierarchy)
@@ -289,7 +289,7 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
             BlockTouch.Color = BlockTouch.Color.WithAlpha(BlockTouch.Color.A + 0.5f);
         }
 
-        SetBlock(BlockTouch, false);
+        BlockTouch?.SceneObject.SetActive(false);
         Time.TimeScale = 1f;
         if (JoystickPad is not null && GameScene is not null)
         {
@@ -358,13 +358,5 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
 
         timer -= dt;
         return timer <= 0f ? 0f : timer;
-    }
-
-    private static void SetBlock(UIImage? block, bool on)
-    {
-        if (block is not null && block.SceneObject.ActiveSelf != on)
-        {
-            block.SceneObject.SetActive(on);
-        }
     }
 }
