@@ -139,7 +139,7 @@ internal static partial class Program
         var synthesis = Stopwatch.StartNew();
         Task<AudioClip[]>? loadingSounds = null;
         Task<AudioClip[]> Sounds() => loadingSounds ??= Task.Run(() => SoundCatalogue.Load(soundLog.Log, cache));
-        GameScenes.Define(world, new GameOptions { Theme = options.Theme ?? -1, DebugTools = options.Debug, Settings = settings });
+        GameScenes.Define(world, new GameOptions { Theme = options.Theme ?? -1, DebugTools = options.Debug, HouseBanner = !options.SkipIntro, Settings = settings });
 
         void Prepare()
         {

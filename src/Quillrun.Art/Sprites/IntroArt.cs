@@ -327,7 +327,7 @@ internal static class Lettering
         ' ' => 0.2f,
         'W' => 1.04f,
         'L' => 0.58f,
-        'E' => 0.6f,
+        'E' or 'F' => 0.6f,
         'M' => 0.9f,
         'S' => 0.7f,
         'D' or 'R' => 0.68f,
@@ -361,6 +361,13 @@ internal static class Lettering
                 p.LineTo(0.6f, 1f);
                 p.MoveTo(0f, 0.5f);
                 p.LineTo(0.48f, 0.5f);
+                break;
+            case 'F':
+                p.MoveTo(0.6f, 0f);
+                p.LineTo(0f, 0f);
+                p.LineTo(0f, 1f);
+                p.MoveTo(0f, 0.48f);
+                p.LineTo(0.48f, 0.48f);
                 break;
             case 'G':
                 p.ArcTo(new SKRect(0f, 0f, 0.8f, 1f), -40f, -320f, true);

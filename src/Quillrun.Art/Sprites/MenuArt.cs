@@ -133,7 +133,7 @@ internal static class MenuArt
     /// Letters on any backdrop: a thick dark outline with a lip below it and a soft shadow, perhaps a
     /// thin light rim, and the face in a top-lit gradient with a gloss.
     /// </summary>
-    private static void Sticker(SKCanvas canvas, SKPath glyphs, float outline, float lip, SKColor top, SKColor bottom, bool rim)
+    internal static void Sticker(SKCanvas canvas, SKPath glyphs, float outline, float lip, SKColor top, SKColor bottom, bool rim)
     {
         using var outer = Style.Grow(glyphs, outline);
         using var lipShape = new SKPath(outer);
@@ -179,7 +179,7 @@ internal static class MenuArt
     /// <paramref name="glyphs"/> scaled into <paramref name="box"/> and centred there, leaning forward by
     /// <paramref name="lean"/>; a word too long is first condensed a little, then shrunk.
     /// </summary>
-    private static SKPath Fit(SKPath glyphs, SKRect box, float lean = 0f)
+    internal static SKPath Fit(SKPath glyphs, SKRect box, float lean = 0f)
     {
         var path = new SKPath(glyphs);
         glyphs.Dispose();

@@ -96,7 +96,7 @@ internal sealed record LaunchOptions
 
     private static readonly Option<bool> SkipIntroOption = new("--skip-intro")
     {
-        Description = "Start on the game at once: no consent step, logo or loading bar (tests and demos); consent counts as settled this run and nothing is stored.",
+        Description = "Start on the game at once: no consent step, logo, loading bar or news banner (tests and demos); consent counts as settled this run and nothing is stored.",
     };
 
     private static readonly Option<ConsentRules?> ConsentOption = new("--consent")

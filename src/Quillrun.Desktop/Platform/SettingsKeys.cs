@@ -26,6 +26,7 @@ internal static partial class SettingsKeys
         ["ads.intervalSeconds"] = NotNegative,
         ["consent.documentUrls"] = static v => ((IReadOnlyList<string>)v).Count == 2 ? null : "must hold exactly 2 addresses (terms, privacy)",
         ["links.review"] = WebAddress,
+        ["links.banner"] = WebAddress,
     };
 
     private static readonly Dictionary<string, Section> Sections = Build();

@@ -14,6 +14,11 @@ namespace Quillrun.Game.MainMenu;
 /// </summary>
 public class _Main_Manager_5_Mobile_BackButton : Behaviour
 {
+    /// <summary>The promotion banner; its parent is the banner's container.</summary>
+    public _HouseBanner? HouseBanner;
+
+    protected override void Start() => HouseBanner?.Transform.Parent?.SceneObject.SetActive(true);
+
     protected override void Update()
     {
         if (!World.Input.BackPressed)
@@ -64,10 +69,22 @@ public class _Main_Manager_5_Mobile_BackButton : Behaviour
             return;
         }
 
-        if (Time.TimeScale != 0f)
+        if (Time.TimeScale == 0f)
         {
-            popups?._OpenPopup_9_ExitGame();
+            return;
         }
+
+        if (HouseBanner is { } banner && banner.Transform.Parent?.SceneObject is { ActiveSelf: true })
+        {
+            if (banner._Cor is null && banner.SceneObject.ActiveSelf)
+            {
+                banner.Button_Exit();
+            }
+
+            return;
+        }
+
+        popups?._OpenPopup_9_ExitGame();
     }
 
     /// <summary>The skin menu closes its innermost popup first; a press its own buttons already answered in this frame does nothing more.</summary>

@@ -11,6 +11,9 @@ public sealed record GameOptions
     /// <summary>Development keys: test arrows, items, theme switching.</summary>
     public bool DebugTools { get; init; }
 
+    /// <summary>The card announcing the studio's other game greets the player on the main screen.</summary>
+    public bool HouseBanner { get; init; }
+
     /// <summary>The platform clients' settings, from the settings file.</summary>
     public GameSettings Settings { get; init; } = new();
 }

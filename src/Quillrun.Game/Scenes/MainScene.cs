@@ -176,7 +176,10 @@ public static class MainScene
             Title_Sub_Stage = menu.TitleStage,
             Title_Sub_Language = menu.TitleLanguage,
         });
-        new SceneObject("_Main_Manager_5_Mobile_BackButton").AddComponent<_Main_Manager_5_Mobile_BackButton>();
+        new SceneObject("_Main_Manager_5_Mobile_BackButton").AddComponent(new _Main_Manager_5_Mobile_BackButton
+        {
+            HouseBanner = options.HouseBanner ? BannerLayout.Build((RectTransform)menu.Screen.Transform, options.Settings.Links.Banner) : null,
+        });
 
         if (options.DebugTools)
         {

@@ -127,4 +127,7 @@ public sealed record LinkSettings
 {
     /// <summary>The game's store page, opened by the review prompt's review button; an http(s) address.</summary>
     public string Review { get; init; } = "https://tolvane.example/quillrun/review";
+
+    /// <summary>The store page of the studio's other game, opened from the banner on the main screen; an http(s) address.</summary>
+    public string Banner { get; init; } = "https://tolvane.example/fennmoor";
 }
