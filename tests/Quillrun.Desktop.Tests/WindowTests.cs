@@ -191,7 +191,7 @@ public sealed class WindowTests
     }
 
     [Fact]
-    public void A_first_start_shows_the_logo_then_the_bar_then_the_field_and_a_second_goes_straight_to_the_bar()
+    public void A_first_start_shows_the_logo_then_the_bar_then_the_news_card_and_a_second_goes_straight_to_the_bar()
     {
         using var dir = new TempDir();
         var logo = Path.Combine(dir.Path, "logo.png");
@@ -207,13 +207,20 @@ public sealed class WindowTests
             Assert.True(Distance(ScreenPatch(shot, 270, 480 - 190), ScreenPatch(shot, 30, 900)) > 60, "the logo shows over the backdrop");
         }
 
-        // The whole first start: about 9 s of logo, then the bar, then the field.
+        // The whole first start: about 9 s of logo, then the bar, then the main screen under the news card.
         var whole = GameProcess.RunWindowed(null, "--data-dir", first, "--window", "540x960", "--mute", "--frames", "720", "--screenshot", field);
         Assert.True(whole.ExitCode == 0, whole.Stderr);
         AssertInOrder(File.ReadAllText(log), "[INTRO] First start: the logo sequence.", "[INTRO] Loading '_2_Main'.", "[INTRO] '_2_Main' is loaded and the bar is full: switching.");
-        AssertField(field);
+        using (var shot = SKBitmap.Decode(field))
+        {
+            var card = ScreenPatch(shot, 55, 600);
+            Assert.True(card.R > 235 && card.G > 235 && card.B > 235, $"the news card's face shows, not {card}");
+        }
 
-        var second = GameProcess.RunWindowed(null, "--data-dir", first, "--window", "540x960", "--mute", "--frames", "150", "--screenshot", field);
+        // Escape closes the card; the field lies bare.
+        var escape = Path.Combine(dir.Path, "escape.txt");
+        File.WriteAllText(escape, "f130 key back\n");
+        var second = GameProcess.RunWindowed(null, "--data-dir", first, "--window", "540x960", "--mute", "--frames", "180", "--script", escape, "--screenshot", field);
         Assert.True(second.ExitCode == 0, second.Stderr);
         var secondLog = File.ReadAllText(log);
         Assert.DoesNotContain("First start", secondLog);
