@@ -124,7 +124,7 @@ public sealed class WindowTests
     }
 
     [Fact]
-    public void From_the_main_screen_play_starts_a_run_home_comes_back_and_escape_asks_to_quit_then_closes_the_question()
+    public void From_the_main_screen_play_starts_a_run_home_comes_back_and_escape_asks_to_quit_which_closes_or_quits()
     {
         using var dir = new TempDir();
         var asking = Path.Combine(dir.Path, "asking.png");
@@ -143,6 +143,16 @@ public sealed class WindowTests
 
         var second = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--skip-intro", "--script", escape, "--screenshot", closed);
         Assert.True(second.ExitCode == 0, second.Stderr);
+
+        // Agreeing quits at once, saving the window's placement; the profile was written all along.
+        var quit = Path.Combine(dir.Path, "quit.txt");
+        File.WriteAllText(quit, "f5 key back\nf50 click 540 1156\n");
+        File.Delete(Path.Combine(dir.Path, "window.json"));
+        var third = GameProcess.RunWindowed(null, "--data-dir", dir.Path, "--window", "540x960", "--mute", "--skip-intro", "--frames", "1000", "--script", quit);
+        Assert.True(third.ExitCode == 0, third.Stderr);
+        Assert.Matches(@"Ran (5\d|6\d) frames", third.Stdout);
+        Assert.Contains("[MENU] The player quits the game.", File.ReadAllText(Path.Combine(dir.Path, "quillrun.log")));
+        Assert.True(File.Exists(Path.Combine(dir.Path, "window.json")));
 
         // The question dims the whole screen; once closed, the backdrop is bright again.
         using var shotAsking = SKBitmap.Decode(asking);
