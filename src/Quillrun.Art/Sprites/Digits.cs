@@ -21,8 +21,8 @@ internal static class Digits
     public static readonly Vector4 PlateBorder = new(52f, 54f, 52f, 48f);
 
     private const float Weight = 19f;
-    private const float Left = 25f;
-    private const float Right = 65f;
+    private const float Left = 21f;
+    private const float Right = 69f;
     private const float Top = 20f;
     private const float Bottom = 96f;
     private const float Lip = 6f;
@@ -121,11 +121,12 @@ internal static class Digits
                 break;
             case 1:
                 // Flag and foot give the one the width of the other figures, centred on its stem.
-                line.MoveTo(cx - 18f, Top + 13f);
+                var half = (Right - Left) / 2f;
+                line.MoveTo(cx - (half * 0.9f), Top + 13f);
                 line.LineTo(cx, Top);
                 line.LineTo(cx, Bottom);
-                line.MoveTo(cx - 20f, Bottom);
-                line.LineTo(cx + 20f, Bottom);
+                line.MoveTo(cx - half, Bottom);
+                line.LineTo(cx + half, Bottom);
                 break;
             case 2:
                 line.ArcTo(new SKRect(Left, Top, Right, Top + 42f), 196f, 186f, true);

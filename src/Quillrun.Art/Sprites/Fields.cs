@@ -714,7 +714,7 @@ internal static class Fields
 
         // Pebbles half sunk in the sand and wind ripples between them: ground, not loot. Matte
         // and in the sand's own browns, so nothing out here glints like a star.
-        var pebble = Style.Mix(sand, shade, 0.55f);
+        var pebble = Style.Mix(Style.Darken(Style.Mix(sand, shade, 0.7f), 0.12f), Style.Rgb(170, 160, 150), 0.3f);
         for (var i = 0; i < 18; i++)
         {
             var p = Style.Polar(C, C, 250f + (190f * random.NextSingle()), (20f * i) + (random.NextSingle() * 12f));

@@ -53,10 +53,10 @@ public static class MainScene
     public const float ArrowSpriteScale = 0.5f;
 
     /// <summary>The 3-2-1 countdown's centre, in canvas units below the top edge: under the clock, above the field.</summary>
-    public const float CountdownDrop = 295f;
+    public const float CountdownDrop = 290f;
 
     /// <summary>The countdown digits' size before their own animation scale, which grows them to 1.54 times.</summary>
-    public const float CountdownScale = 0.78f;
+    public const float CountdownScale = 0.82f;
 
     /// <summary>The pad before the sensitivity scale: 100 canvas units, five times that at the default step.</summary>
     public const float JoystickSize = 100f;
