@@ -6,6 +6,8 @@ namespace Quillrun.Art.Sprites;
 /// <summary>
 /// The survival clock's glyphs: thick rounded strokes with a chunky lip underneath. Drawn in
 /// white and light grey only, because the clock multiplies them by the theme's clock colour.
+/// Figures are tabular: every digit's ink is about as wide as the others and centred in its
+/// cell, so a run of ones reads as one number, not as spaced-out strokes.
 /// </summary>
 internal static class Digits
 {
@@ -13,9 +15,14 @@ internal static class Digits
     public const int SeparatorWidth = 40;
     public const int Height = 128;
 
+    /// <summary>The opaque plate the clock sits on; its nine-slice border matches the glassy pill's.</summary>
+    public const int PlateWidth = 240;
+    public const int PlateHeight = 104;
+    public static readonly Vector4 PlateBorder = new(52f, 54f, 52f, 48f);
+
     private const float Weight = 19f;
-    private const float Left = 25f;
-    private const float Right = 65f;
+    private const float Left = 21f;
+    private const float Right = 69f;
     private const float Top = 20f;
     private const float Bottom = 96f;
     private const float Lip = 6f;
@@ -33,6 +40,22 @@ internal static class Digits
             c => DrawGlyph(c, Dots(Top + 21f, Bottom - 15f)));
         yield return new SpriteDefinition("digit/dot", SeparatorWidth, Height, SpriteDefinition.Centre, Vector4.Zero,
             c => DrawGlyph(c, Dots(Bottom - 1f)));
+        yield return new SpriteDefinition("digit/plate", PlateWidth, PlateHeight, SpriteDefinition.Centre, PlateBorder, DrawPlate);
+    }
+
+    /// <summary>
+    /// Solid white right through, unlike the glassy pill: the tint alone decides the colour under
+    /// the digits, so their contrast does not depend on the backdrop showing through.
+    /// </summary>
+    private static void DrawPlate(SKCanvas canvas)
+    {
+        var body = new SKRect(10, 8, PlateWidth - 10, PlateHeight - 14);
+        var r = body.Height / 2f;
+        using var plate = new SKPath();
+        plate.AddRoundRect(body, r, r);
+        Style.Shadow(canvas, plate, 5f, 5f, 0.24f);
+        using var fill = Style.Fill(SKColors.White);
+        canvas.DrawPath(plate, fill);
     }
 
     private static void DrawGlyph(SKCanvas canvas, SKPath glyph)
@@ -97,9 +120,13 @@ internal static class Digits
                 line.AddRoundRect(new SKRect(Left, Top, Right, Bottom), (Right - Left) / 2f, (Right - Left) / 2f);
                 break;
             case 1:
-                line.MoveTo(cx - 15f, Top + 13f);
-                line.LineTo(cx + 3f, Top);
-                line.LineTo(cx + 3f, Bottom);
+                // Flag and foot give the one the width of the other figures, centred on its stem.
+                var half = (Right - Left) / 2f;
+                line.MoveTo(cx - (half * 0.9f), Top + 13f);
+                line.LineTo(cx, Top);
+                line.LineTo(cx, Bottom);
+                line.MoveTo(cx - half, Bottom);
+                line.LineTo(cx + half, Bottom);
                 break;
             case 2:
                 line.ArcTo(new SKRect(Left, Top, Right, Top + 42f), 196f, 186f, true);

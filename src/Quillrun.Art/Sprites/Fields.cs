@@ -274,9 +274,17 @@ internal static class Fields
         shield.Close();
         using var roundedShield = RoundCorners(shield, round);
         Style.Engrave(canvas, roundedShield, Style.Mix(centreTone, shade, 0.28f), Style.Lighten(centreTone, 0.5f), 2f);
-        using var emblem = Style.Star(C, C, 24f, 10f, 5, 90f, 2.5f);
-        emblem.Offset(0, -2f);
-        Style.Engrave(canvas, emblem, Style.Mix(centreTone, Style.Sk(d.Accent), 0.35f), Style.Lighten(centreTone, 0.5f), 1.5f);
+        // On it a keep with three merlons; a star here would pass for a pick-up under the character.
+        using var keep = Style.RoundedPolygon(
+        [
+            new SKPoint(C - 22, C + 30), new SKPoint(C - 22, C - 30), new SKPoint(C - 13, C - 30), new SKPoint(C - 13, C - 22),
+            new SKPoint(C - 4.5f, C - 22), new SKPoint(C - 4.5f, C - 30), new SKPoint(C + 4.5f, C - 30), new SKPoint(C + 4.5f, C - 22),
+            new SKPoint(C + 13, C - 22), new SKPoint(C + 13, C - 30), new SKPoint(C + 22, C - 30), new SKPoint(C + 22, C + 30),
+        ], 1.5f);
+        using var door = new SKPath();
+        door.AddRoundRect(new SKRect(C - 7, C + 8, C + 7, C + 31), 7f, 7f);
+        using var emblem = keep.Op(door, SKPathOp.Difference) ?? new SKPath(keep);
+        Style.Engrave(canvas, emblem, Style.Mix(centreTone, shade, 0.4f), Style.Lighten(centreTone, 0.5f), 1.5f);
     }
 
     private static void Sea(SKCanvas canvas, ThemeDesign d, int theme)
@@ -357,7 +365,7 @@ internal static class Fields
             canvas.Scale(1.3f);
             if (i % 3 == 1)
             {
-                Starfish(canvas, accent);
+                Pebble(canvas, Style.Mix(sand, Style.Sk(d.RimShade), 0.35f));
             }
             else
             {
@@ -388,18 +396,14 @@ internal static class Fields
         }
     }
 
-    private static void Starfish(SKCanvas canvas, SKColor color)
+    /// <summary>A smooth beach pebble, lit from the top left.</summary>
+    private static void Pebble(SKCanvas canvas, SKColor color)
     {
-        using var star = Style.Star(0, 0, 11f, 4.8f, 5, 90f, 2.5f);
-        Style.Shadow(canvas, star, 1.5f, 1.2f, 0.3f);
-        using var fill = Style.Fill(color);
-        canvas.DrawPath(star, fill);
-        using var dots = Style.Fill(Style.Lighten(color, 0.45f));
-        for (var i = 0; i < 5; i++)
-        {
-            var p = Style.Polar(0, 0, 5.5f, 90f + (72f * i));
-            canvas.DrawCircle(p.X, p.Y, 1.2f, dots);
-        }
+        using var stone = new SKPath();
+        stone.AddOval(new SKRect(-9f, -6f, 9f, 6f));
+        Style.Shadow(canvas, stone, 1.5f, 1.2f, 0.3f);
+        using var fill = Style.Fill(Style.Radial(-3f, -2.5f, 11f, Style.Lighten(color, 0.25f), color));
+        canvas.DrawPath(stone, fill);
     }
 
     private static void Temple(SKCanvas canvas, ThemeDesign d, int theme)
@@ -451,7 +455,7 @@ internal static class Fields
             rays.AddPath(ray);
         }
 
-        Style.Engrave(canvas, rays, Style.Mix(stone, Style.Sk(d.Accent), 0.25f), lit, 1.5f);
+        Style.Engrave(canvas, rays, Style.Mix(stone, Style.Sk(d.Accent), 0.12f), lit, 1.5f);
         using (var sun = new SKPath())
         {
             sun.AddCircle(C, C, 56f);
@@ -460,7 +464,7 @@ internal static class Fields
             Style.Engrave(canvas, sun, carve, lit, 1.5f);
         }
 
-        // A carved border band that follows the pentagon, with a diamond at each corner.
+        // A carved border band that follows the pentagon, with a square knot at each corner.
         using (var band = new SKPath())
         {
             using var outerLine = FieldShape.Inset(theme, C, C, Floor, 44f, 10f);
@@ -474,9 +478,11 @@ internal static class Fields
         foreach (var corner in FieldShape.Corners(theme, Floor - 80f))
         {
             var p = new SKPoint(C + corner.X, C - corner.Y);
-            using var diamond = Style.RoundedPolygon(
-                [new SKPoint(p.X, p.Y - 15), new SKPoint(p.X + 15, p.Y), new SKPoint(p.X, p.Y + 15), new SKPoint(p.X - 15, p.Y)], 3f);
-            Style.Engrave(canvas, diamond, Style.Mix(floor, Style.Sk(d.Accent), 0.45f), Style.Lighten(floor, 0.4f), 1.5f);
+            using var knot = new SKPath();
+            knot.AddRoundRect(new SKRect(p.X - 12, p.Y - 12, p.X + 12, p.Y + 12), 3f, 3f);
+            knot.AddRoundRect(new SKRect(p.X - 5, p.Y - 5, p.X + 5, p.Y + 5), 1.5f, 1.5f);
+            knot.FillType = SKPathFillType.EvenOdd;
+            Style.Engrave(canvas, knot, Style.Mix(floor, shade, 0.7f), Style.Lighten(floor, 0.4f), 1.5f);
         }
     }
 
@@ -539,12 +545,22 @@ internal static class Fields
 
         canvas.Restore();
 
-        using var sparkle = Style.Fill(SKColors.White);
-        for (var i = 0; i < 22; i++)
+        // Skate scratches: thin pale arcs scored into the ice, texture that nobody would try to collect.
+        using var scratch = Style.Stroke(Style.Alpha(SKColors.White, 0.55f), 1.6f);
+        using var groove = Style.Stroke(Style.Alpha(Style.Mix(deep, Style.Rgb(90, 140, 190), 0.3f), 0.3f), 1.6f);
+        for (var i = 0; i < 16; i++)
         {
-            var p = Style.Polar(C, C, 230f + (200f * random.NextSingle()), 360f * random.NextSingle());
-            using var s = Style.Sparkle(p.X, p.Y, 4f + (5f * random.NextSingle()));
-            canvas.DrawPath(s, sparkle);
+            var r = 230f + (190f * random.NextSingle());
+            var a = 360f * random.NextSingle();
+            var sweep = 8f + (10f * random.NextSingle());
+            for (var k = 0; k < 2; k++)
+            {
+                var rr = r + (k * 6f);
+                var rect = new SKRect(C - rr, C - rr, C + rr, C + rr);
+                canvas.DrawArc(rect, a + (k * 2f), sweep, false, groove);
+                rect.Offset(0f, -1.2f);
+                canvas.DrawArc(rect, a + (k * 2f), sweep, false, scratch);
+            }
         }
     }
 
@@ -670,7 +686,7 @@ internal static class Fields
                 sun.AddPath(ray);
             }
 
-            Style.Engrave(canvas, sun, Style.Mix(carve, Style.Sk(d.Accent), 0.35f), lit, 1.5f);
+            Style.Engrave(canvas, sun, Style.Mix(carve, Style.Sk(d.Accent), 0.12f), lit, 1.5f);
         }
 
         using (var range = Style.RoundedPolygon(
@@ -682,7 +698,7 @@ internal static class Fields
             Style.Engrave(canvas, range, carve, lit, 2f);
         }
 
-        // Rock clusters near the rim and gold nuggets scattered between them.
+        // Rock clusters near the rim.
         var rock = Style.Sk(d.AccentSoft);
         for (var i = 0; i < 10; i++)
         {
@@ -696,15 +712,40 @@ internal static class Fields
             }
         }
 
-        var gold = Style.Sk(d.Accent);
+        // Pebbles half sunk in the sand and wind ripples between them: ground, not loot. Matte
+        // and in the sand's own browns, so nothing out here glints like a star.
+        var pebble = Style.Mix(Style.Darken(Style.Mix(sand, shade, 0.7f), 0.12f), Style.Rgb(170, 160, 150), 0.3f);
         for (var i = 0; i < 18; i++)
         {
             var p = Style.Polar(C, C, 250f + (190f * random.NextSingle()), (20f * i) + (random.NextSingle() * 12f));
-            var r = 8f + (6f * random.NextSingle());
-            Faceted(canvas, p, r, gold, Style.Lighten(gold, 0.6f), Style.Darken(gold, 0.25f), random, 0.45f);
-            using var glint = Style.Sparkle(p.X - (r * 0.3f), p.Y - (r * 0.35f), r * 0.55f);
-            using var white = Style.Fill(SKColors.White);
-            canvas.DrawPath(glint, white);
+            var r = 5f + (4f * random.NextSingle());
+            var tone = Style.Mix(pebble, rock, 0.5f * random.NextSingle());
+            Faceted(canvas, p, r, tone, Style.Lighten(tone, 0.15f), Style.Darken(tone, 0.12f), random, 0.05f);
+        }
+
+        using var ripple = Style.Stroke(Style.Alpha(Style.Darken(shade, 0.1f), 0.3f), 2.5f);
+        using var crest = Style.Stroke(Style.Alpha(SKColors.White, 0.3f), 2f);
+        for (var i = 0; i < 9; i++)
+        {
+            var at = Style.Polar(C, C, 200f + (220f * random.NextSingle()), (40f * i) + (random.NextSingle() * 25f));
+            var turn = random.NextSingle() * 180f;
+            canvas.Save();
+            canvas.Translate(at.X, at.Y);
+            canvas.RotateDegrees(turn);
+            for (var k = -2; k <= 2; k++)
+            {
+                var half = 34f - (Math.Abs(k) * 7f);
+                using var wave = new SKPath();
+                wave.MoveTo(-half, k * 11f);
+                wave.QuadTo(-half * 0.5f, (k * 11f) - 5f, 0f, k * 11f);
+                wave.QuadTo(half * 0.5f, (k * 11f) + 5f, half, k * 11f);
+                canvas.DrawPath(wave, ripple);
+                canvas.Translate(0f, -1.5f);
+                canvas.DrawPath(wave, crest);
+                canvas.Translate(0f, 1.5f);
+            }
+
+            canvas.Restore();
         }
     }
 
@@ -790,17 +831,19 @@ internal static class Fields
             canvas.DrawCircle(p.X, p.Y, 0.8f + (1.6f * random.NextSingle()), star);
         }
 
-        SKColor[] tints = [SKColors.White, Style.Sk(d.Accent), line];
-        for (var i = 0; i < 14; i++)
+        // Far galaxies: soft tilted smudges, no point or glint that could pass for a star to pick up.
+        SKColor[] tints = [SKColors.White, Style.Sk(d.AccentSoft), Style.Rgb(230, 150, 255)];
+        for (var i = 0; i < 10; i++)
         {
-            var p = Style.Polar(C, C, 200f + (250f * random.NextSingle()), (360f * i / 14f) + (random.NextSingle() * 15f));
-            var r = 6f + (7f * random.NextSingle());
-            using var glow = Style.Fill(Style.Alpha(tints[i % 3], 0.35f));
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.6f);
-            canvas.DrawCircle(p.X, p.Y, r * 0.6f, glow);
-            using var sparkle = Style.Sparkle(p.X, p.Y, r);
-            star.Color = Style.Alpha(tints[i % 3], 0.9f);
-            canvas.DrawPath(sparkle, star);
+            var p = Style.Polar(C, C, 200f + (250f * random.NextSingle()), (36f * i) + (random.NextSingle() * 15f));
+            var r = 10f + (8f * random.NextSingle());
+            using var smudge = Style.Fill(Style.Alpha(tints[i % 3], 0.16f));
+            smudge.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, r * 0.35f);
+            canvas.Save();
+            canvas.Translate(p.X, p.Y);
+            canvas.RotateDegrees(180f * random.NextSingle());
+            canvas.DrawOval(0f, 0f, r, r * 0.38f, smudge);
+            canvas.Restore();
         }
     }
 

@@ -27,38 +27,39 @@ internal static class GameParts
     private static void Shield(SKCanvas canvas)
     {
         const float C = 128f;
-        const float R = 116f;
+        const float R = 112f;
 
-        // Clear in the middle, thickening towards the rim like a soap film seen edge-on.
-        using (var film = Style.Fill(SKShader.CreateRadialGradient(new SKPoint(C - 18f, C - 22f), R * 1.1f,
-                   [Style.Alpha(SKColors.White, 0.04f), Style.Alpha(SKColors.White, 0.1f), Style.Alpha(SKColors.White, 0.34f)], [0f, 0.7f, 1f], SKShaderTileMode.Clamp)))
+        // A faint blue film, clear over the character and thickening towards the rim.
+        using (var film = Style.Fill(SKShader.CreateRadialGradient(new SKPoint(C, C), R,
+                   [Style.Rgb(150, 215, 255, 14), Style.Rgb(150, 215, 255, 26), Style.Rgb(120, 195, 255, 105)], [0f, 0.62f, 1f], SKShaderTileMode.Clamp)))
         {
             canvas.DrawCircle(C, C, R, film);
         }
 
-        // A faint rainbow sheen inside the rim, kept translucent so the tint still rules.
-        using (var sheen = Style.Stroke(SKColors.White, 12f))
+        // A deep blue edge on both sides of the white rim: the bubble's outline on pale floors,
+        // where white alone vanishes. Translucent, so the floor still shows through it.
+        using (var edge = Style.Stroke(Style.Rgb(22, 78, 150, 200), 16f))
+        {
+            canvas.DrawCircle(C, C, R, edge);
+        }
+
+        using (var halo = Style.Stroke(Style.Rgb(22, 78, 150, 90), 4f))
+        {
+            halo.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 2f);
+            canvas.DrawCircle(C, C, R + 8f, halo);
+        }
+
+        // A faint rainbow sheen inside the rim.
+        using (var sheen = Style.Stroke(SKColors.White, 10f))
         {
             sheen.Shader = SKShader.CreateSweepGradient(new SKPoint(C, C),
-                [Style.Rgb(255, 190, 230, 90), Style.Rgb(190, 240, 255, 90), Style.Rgb(255, 250, 190, 90), Style.Rgb(200, 200, 255, 90), Style.Rgb(255, 190, 230, 90)]);
+                [Style.Rgb(255, 190, 230, 110), Style.Rgb(190, 240, 255, 110), Style.Rgb(255, 250, 190, 110), Style.Rgb(200, 200, 255, 110), Style.Rgb(255, 190, 230, 110)]);
             sheen.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 3f);
-            canvas.DrawCircle(C, C, R - 9f, sheen);
+            canvas.DrawCircle(C, C, R - 14f, sheen);
         }
 
-        // A faint grey line just outside the rim, so the bubble still shows on the palest floors.
-        using (var edge = Style.Stroke(Style.Alpha(Style.ShadowInk, 0.22f), 3f))
-        {
-            edge.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 1f);
-            canvas.DrawCircle(C, C, R + 4f, edge);
-        }
-
-        using (var glow = Style.Stroke(Style.Alpha(SKColors.White, 0.5f), 10f))
-        {
-            glow.MaskFilter = SKMaskFilter.CreateBlur(SKBlurStyle.Normal, 4f);
-            canvas.DrawCircle(C, C, R, glow);
-        }
-
-        using (var rim = Style.Stroke(SKColors.White, 4.5f))
+        // The white rim, the bubble's outline on dark floors.
+        using (var rim = Style.Stroke(SKColors.White, 6f))
         {
             canvas.DrawCircle(C, C, R, rim);
         }
@@ -66,13 +67,13 @@ internal static class GameParts
         // Window highlight top left, a small echo bottom right.
         using var shine = Style.Stroke(SKColors.White, 9f);
         using var arc = new SKPath();
-        arc.AddArc(new SKRect(C - R + 20f, C - R + 20f, C + R - 20f, C + R - 20f), 200f, 52f);
+        arc.AddArc(new SKRect(C - R + 22f, C - R + 22f, C + R - 22f, C + R - 22f), 200f, 52f);
         canvas.DrawPath(arc, shine);
         using var dot = Style.Fill(SKColors.White);
-        canvas.DrawCircle(C - 13f, C - 95f, 5f, dot);
+        canvas.DrawCircle(C - 13f, C - 92f, 5f, dot);
         using var echo = Style.Stroke(Style.Alpha(SKColors.White, 0.6f), 5f);
         using var low = new SKPath();
-        low.AddArc(new SKRect(C - R + 16f, C - R + 16f, C + R - 16f, C + R - 16f), 20f, 34f);
+        low.AddArc(new SKRect(C - R + 18f, C - R + 18f, C + R - 18f, C + R - 18f), 20f, 34f);
         canvas.DrawPath(low, echo);
     }
 

@@ -8,13 +8,29 @@ using Quillrun.Game.Widgets;
 namespace Quillrun.Game.Scenes;
 
 /// <summary>
-/// The plate behind the clock: pale under the deep clock colours, smoky under the light ones, so
-/// the digits read on every theme. The star count's white digits always sit on the deep plate.
+/// The plate behind the clock: opaque, so what lies behind the digits is the plate's colour and
+/// not the backdrop. The sea and temple digits sit on white, the others on a deep shade of their
+/// theme, each at 4.5:1 or better. The star count's white digits always sit on the deep pill.
 /// </summary>
 public sealed class HudPlate : Behaviour
 {
-    public static readonly Color Pale = new(1f, 1f, 1f, 0.72f);
-    public static readonly Color Smoky = new(0.05f, 0.08f, 0.12f, 0.3f);
+    /// <summary>The opaque plate sprite; tinted per theme.</summary>
+    public const string ClockSprite = "digit/plate";
+
+    /// <summary>
+    /// Per theme, chosen against the clock colour with room for the darker foot of the digit's
+    /// face: teal and the pale colours need a near-black plate, the mid blue and red only white
+    /// reaches (on black they fall short of 4.5:1). Outside the themes: the space plate.
+    /// </summary>
+    private static readonly Color[] ClockPlates =
+    [
+        Color.FromBytes(8, 22, 26),
+        Color.White,
+        Color.White,
+        Color.FromBytes(14, 30, 52),
+        Color.FromBytes(40, 26, 10),
+        Color.FromBytes(20, 12, 40),
+    ];
 
     /// <summary>Under white text that has no outline of its own: dark enough for 4.5:1 on the palest backdrop.</summary>
     public static readonly Color Deep = new(0.05f, 0.08f, 0.12f, 0.6f);
@@ -35,13 +51,8 @@ public sealed class HudPlate : Behaviour
             _Value.Array._2_Right, _Value.NumberColor._0_White, 0.55f);
     }
 
-    /// <summary>The plate for a theme, from the brightness of its clock colour.</summary>
-    public static Color For(int theme)
-    {
-        var c = ThemeColours.Clock(theme);
-        var luminance = (0.2126f * c.R) + (0.7152f * c.G) + (0.0722f * c.B);
-        return luminance < 0.6f ? Pale : Smoky;
-    }
+    /// <summary>The clock plate's colour for a theme.</summary>
+    public static Color For(int theme) => ClockPlates[(uint)theme < ClockPlates.Length ? theme : ClockPlates.Length - 1];
 
     protected override void Awake() => _image = SceneObject.GetComponent<UIImage>();
 

@@ -52,6 +52,12 @@ public static class MainScene
     /// <summary>Arrow sprites are drawn at twice their size on the field.</summary>
     public const float ArrowSpriteScale = 0.5f;
 
+    /// <summary>The 3-2-1 countdown's centre, in canvas units below the top edge: under the clock, above the field.</summary>
+    public const float CountdownDrop = 290f;
+
+    /// <summary>The countdown digits' size before their own animation scale, which grows them to 1.54 times.</summary>
+    public const float CountdownScale = 0.82f;
+
     /// <summary>The pad before the sensitivity scale: 100 canvas units, five times that at the default step.</summary>
     public const float JoystickSize = 100f;
 
@@ -496,7 +502,7 @@ public static class MainScene
         var menu = game.AddComponent(new _Game_Manager_1_Menu { Enable_Destroy = true });
 
         // [0] the clock, [1] the star balance, [2] the joystick, then what lies over it.
-        var clockPill = Image("HUD_Clock", gameRect, "panel/pill", Top, new Vector2(0f, -120f), new Vector2(560f, 150f));
+        var clockPill = Image("HUD_Clock", gameRect, HudPlate.ClockSprite, Top, new Vector2(0f, -120f), new Vector2(560f, 150f));
         clockPill.Type = ImageType.Sliced;
         clockPill.RaycastTarget = false;
         clockPill.SceneObject.AddComponent<HudPlate>();
@@ -576,7 +582,11 @@ public static class MainScene
         var cont = WidgetFactory.CircleButton(inside.Transform, "Button_Continue", "button/round", "icon/play", Centre, new Vector2(110f, 0f), 230f);
         WidgetFactory.ThemeTinted(cont.Icon);
 
-        var countdown = Image("Child_Countdown", root, "digit/3", Centre, new Vector2(0f, 120f));
+        // Between the clock and the field's top edge, where the character can never stand: the
+        // countdown runs while the player may already be steering back into place.
+        var countdownSpot = Element("Countdown", root, Top, Vector2.Zero, new Vector2(0f, -CountdownDrop));
+        countdownSpot.LocalScale = new Vector3(CountdownScale, CountdownScale, 1f);
+        var countdown = Image("Child_Countdown", countdownSpot, "digit/3", Centre, Vector2.Zero);
         countdown.RaycastTarget = false;
 
         var menu = root.SceneObject.AddComponent(new _Game_Menu_Pause { Enable_Destroy = true });
