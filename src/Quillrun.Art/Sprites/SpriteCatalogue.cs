@@ -31,6 +31,7 @@ public static class SpriteCatalogue
         all.AddRange(TutorialArt.Definitions());
         all.AddRange(ResultArt.Definitions());
         all.AddRange(PhotoMenuArt.Definitions());
+        all.AddRange(OptionArt.Definitions());
         return all.AsReadOnly();
     }
 }
