@@ -50,17 +50,17 @@ public static class OptionMenuLayout
         Words(p, "Title", GameTexts.MenuOption, 64f, Top, new Vector2(0f, -105f), new Vector2(640f, 100f)).Bold = true;
         menu.Button_GoBack = Round(p, "Button_GoBack", "icon/close", TopRight, new Vector2(-100f, -100f), 140f);
 
-        menu.Button_Effect = Switch(Row(p, "Row_Effect", GameTexts.OptionEffects, -270f), "Button_Effect", "icon/sound");
-        menu.Button_BGM = Switch(Row(p, "Row_BGM", GameTexts.OptionMusic, -420f), "Button_BGM", "icon/music");
-        BuildLanguage(Row(p, "Row_Language", GameTexts.OptionLanguage, -570f), menu);
+        menu.Button_Effect = Switch(Row(p, "Row_Effect", GameTexts.OptionEffects, -260f), "Button_Effect", "icon/sound");
+        menu.Button_BGM = Switch(Row(p, "Row_BGM", GameTexts.OptionMusic, -400f), "Button_BGM", "icon/music");
+        BuildLanguage(Row(p, "Row_Language", GameTexts.OptionLanguage, -540f), menu);
         BuildSensitivity(p);
-        var window = Row(p, "Row_FullScreen", GameTexts.OptionFullScreen, -1010f);
+        var window = Row(p, "Row_FullScreen", GameTexts.OptionFullScreen, -930f);
         menu.Row_FullScreen = window.SceneObject;
         menu.Button_FullScreen = Switch(window, "Button_FullScreen", "icon/fullscreen");
+        menu.Button_Consent = ConsentRow(p, -1070f);
 
-        menu.Button_Review = WordButton(p, "Button_Review", "icon/rate", GameTexts.OptionRate, new Vector2(-310f, 200f));
-        var tipButton = WordButton(p, "Button_Tip", "icon/tip", GameTexts.OptionTip, new Vector2(0f, 200f));
-        menu.Button_Consent = WordButton(p, "Button_Consent", "icon/consent", GameTexts.OptionConsent, new Vector2(310f, 200f));
+        menu.Button_Review = WordButton(p, "Button_Review", "icon/rate", GameTexts.OptionRate, new Vector2(-165f, 190f));
+        var tipButton = WordButton(p, "Button_Tip", "icon/tip", GameTexts.OptionTip, new Vector2(165f, 190f));
 
         var version = Text("Version", p, world.Application.Version, 34f, Bottom, new Vector2(0f, 75f), new Vector2(600f, 50f));
         version.Color = Ink;
@@ -92,6 +92,22 @@ public static class OptionMenuLayout
         text.Alignment = TextAnchor.MiddleLeft;
         text.Bold = true;
         return row;
+    }
+
+    /// <summary>The privacy row is one button, named on the left with its icon on the right, so it hides whole where consent does not apply.</summary>
+    private static _Button_Rect ConsentRow(Transform panel, float y)
+    {
+        var button = WidgetFactory.RectButton(panel, "Button_Consent", null, null, Top, new Vector2(0f, y), new Vector2(RowWidth, 140f));
+        var text = Words(button.Transform, "Label", GameTexts.OptionConsent, 50f, Left, new Vector2(240f, 0f), new Vector2(480f, 100f));
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Bold = true;
+        var plate = Image("Plate", button.Transform, "button/round", Centre, new Vector2(ControlX, 0f), new Vector2(SwitchSize, SwitchSize));
+        plate.RaycastTarget = false;
+        var icon = Image("Icon", plate.Transform, "icon/consent", Centre, Vector2.Zero, new Vector2(SwitchSize * 0.62f, SwitchSize * 0.62f));
+        icon.RaycastTarget = false;
+        WidgetFactory.ThemeTinted(icon);
+        button.Icon = icon;
+        return button;
     }
 
     private static _Button_CirCle Round(Transform parent, string name, string icon, Vector2 anchor, Vector2 at, float size)
@@ -146,7 +162,7 @@ public static class OptionMenuLayout
     /// <summary>The sensitivity: its name on one line, the slider between minus and plus under it.</summary>
     private static void BuildSensitivity(Transform panel)
     {
-        var row = Element("Row_Sensitivity", panel, Top, new Vector2(RowWidth, 280f), new Vector2(0f, -790f));
+        var row = Element("Row_Sensitivity", panel, Top, new Vector2(RowWidth, 260f), new Vector2(0f, -730f));
         var label = Words(row, "Label", GameTexts.OptionSensitivity, 50f, TopLeft, new Vector2(240f, -50f), new Vector2(480f, 100f));
         label.Alignment = TextAnchor.MiddleLeft;
         label.Bold = true;
@@ -209,10 +225,10 @@ public static class OptionMenuLayout
         ((RectTransform)backdrop.Transform).Stretch();
         backdrop.SceneObject.GetComponent<UIImage>()!.Color = new Color(0f, 0f, 0f, 0.5f);
 
-        var card = Image("Tip", holder, "panel/popup", Centre, Vector2.Zero, new Vector2(900f, 1000f));
+        var card = Image("Tip", holder, "panel/popup", Centre, Vector2.Zero, new Vector2(900f, 820f));
         card.Type = ImageType.Sliced;
         Words(card.Transform, "Title", GameTexts.OptionTip, 60f, Top, new Vector2(0f, -110f), new Vector2(600f, 90f)).Bold = true;
-        var words = Words(card.Transform, "Text", GameTexts.OptionTipText, 42f, Centre, new Vector2(0f, -40f), new Vector2(760f, 700f));
+        var words = Words(card.Transform, "Text", GameTexts.OptionTipText, 42f, Centre, new Vector2(0f, -50f), new Vector2(740f, 560f));
         words.Alignment = TextAnchor.MiddleCenter;
         var exit = Round(card.Transform, "Tip_Exit", "icon/close", TopRight, new Vector2(-80f, -80f), 120f);
 
