@@ -285,6 +285,31 @@ public sealed class OptionMenuTests
         Assert.True(OptionWorld.Shown(w.Menu.Button_FullScreen));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Rating_opens_the_review_page_only_with_a_connection_and_otherwise_says_why(bool online)
+    {
+        var links = new RecordingLinks();
+        using var w = new OptionWorld(before: world =>
+        {
+            world.SetService<ILinkOpener>(links);
+            world.Application.IsInternetReachable = () => online;
+        });
+
+        w.Tap(w.Menu.Button_Review!);
+        Assert.Equal(online ? [new LinkSettings().Review] : [], links.Opened);
+        Assert.Equal(online ? [("Menu", "Setting_Rate", "rate_tap")] : [], w.Game.Analytics.Events);
+        Assert.Equal(!online, _Singleton<_Manager_9_CheckInternet>._Instance!.Background is { ActiveInHierarchy: true });
+    }
+
+    private sealed class RecordingLinks : ILinkOpener
+    {
+        public List<string> Opened { get; } = [];
+
+        public void Open(string address) => Opened.Add(address);
+    }
+
     private sealed class FakeWindow : IWindowMode
     {
         public List<bool> Asked { get; } = [];
