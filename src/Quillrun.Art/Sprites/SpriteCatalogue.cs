@@ -32,6 +32,7 @@ public static class SpriteCatalogue
         all.AddRange(ResultArt.Definitions());
         all.AddRange(PhotoMenuArt.Definitions());
         all.AddRange(BannerArt.Definitions());
+        all.AddRange(OptionArt.Definitions());
         return all.AsReadOnly();
     }
 }

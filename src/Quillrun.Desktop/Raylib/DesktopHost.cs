@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Quillrun.Desktop.Cli;
 using Quillrun.Desktop.Platform;
@@ -17,7 +18,7 @@ namespace Quillrun.Desktop.Raylib;
 /// displayed frame. With a frame count or a script the loop runs in lockstep instead, one tick a
 /// frame whatever the machine's speed, so scripted runs repeat exactly.
 /// </summary>
-internal sealed class DesktopHost
+internal sealed class DesktopHost : IWindowMode
 {
     public const string Title = "Tolvane Quillrun";
     public const int DefaultWidth = 540;
@@ -41,6 +42,9 @@ internal sealed class DesktopHost
     private readonly DateTime _launched;
     private readonly WindowScreenCapture _capture;
 
+    // The windowed place and size from before full screen, to come back to and to keep in the file meanwhile.
+    private WindowPlacement? _windowed;
+
     // Set from a signal handler's thread; read by the loop.
     private volatile bool _stopRequested;
 
@@ -52,6 +56,20 @@ internal sealed class DesktopHost
         _dataDir = dataDir;
         _launched = launched;
         _capture = new WindowScreenCapture(world);
+        world.Application.Version = VersionOf(Assembly.GetEntryAssembly()) ?? world.Application.Version;
+    }
+
+    /// <summary>The build's informational version as players see it, without the source revision the build appends after a '+'.</summary>
+    public static string? VersionOf(Assembly? assembly)
+    {
+        var version = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrWhiteSpace(version))
+        {
+            return null;
+        }
+
+        var plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus > 0 ? version[..plus] : version;
     }
 
     /// <summary>Why <see cref="Open"/> failed, in words for the console.</summary>
@@ -102,10 +120,13 @@ internal sealed class DesktopHost
             SetWindowPosition(placed.X, placed.Y);
         }
 
+        _windowed = saved;
         if (_options.Fullscreen || (_options.Window is null && saved?.Fullscreen == true))
         {
             ToggleBorderlessWindowed();
         }
+
+        _world.SetService<IWindowMode>(this);
 
         // The scene is built against the real screen (its canvas picks a layout by the screen's shape).
         MeasureScreen(out _, out _);
@@ -180,7 +201,7 @@ internal sealed class DesktopHost
             {
                 for (var t = feeder.Feed(_world.Input, Ticks, viewport.Width, viewport.Height); t > 0; t--)
                 {
-                    ToggleBorderlessWindowed();
+                    SetFullScreen(!IsFullScreen);
                 }
 
                 quitAfterThis = feeder.QuitRequested;
@@ -352,30 +373,45 @@ internal sealed class DesktopHost
         }
     }
 
-    private static void HandleWindowKeys()
+    public bool IsFullScreen => IsWindowState(ConfigFlags.BorderlessWindowMode);
+
+    /// <summary>The keys, the script and the options menu's switch all come here, and the choice is in the file at once.</summary>
+    public void SetFullScreen(bool on)
+    {
+        if (on == IsFullScreen)
+        {
+            return;
+        }
+
+        if (on)
+        {
+            _windowed = CurrentWindowed();
+        }
+
+        ToggleBorderlessWindowed();
+        SavePlacement();
+    }
+
+    private void HandleWindowKeys()
     {
         var alt = IsKeyDown(KeyboardKey.LeftAlt) || IsKeyDown(KeyboardKey.RightAlt);
         if (IsKeyPressed(KeyboardKey.F11) || (alt && IsKeyPressed(KeyboardKey.Enter)))
         {
-            ToggleBorderlessWindowed();
+            SetFullScreen(!IsFullScreen);
         }
     }
 
     /// <summary>In full screen the windowed size and place of before are kept, so leaving full screen next time restores them.</summary>
     private void SavePlacement()
     {
-        WindowPlacement saved;
-        if (IsWindowState(ConfigFlags.BorderlessWindowMode))
-        {
-            var before = WindowPlacement.Load(_dataDir, _world.Log);
-            saved = (before ?? new WindowPlacement(WindowPlacement.Unplaced, WindowPlacement.Unplaced, DefaultWidth, DefaultHeight, false)) with { Fullscreen = true };
-        }
-        else
-        {
-            var position = GetWindowPosition();
-            saved = new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight(), false);
-        }
-
+        var windowed = _windowed ?? new WindowPlacement(WindowPlacement.Unplaced, WindowPlacement.Unplaced, DefaultWidth, DefaultHeight, false);
+        var saved = IsFullScreen ? windowed with { Fullscreen = true } : CurrentWindowed();
         saved.Save(_dataDir, _world.Log);
+    }
+
+    private static WindowPlacement CurrentWindowed()
+    {
+        var position = GetWindowPosition();
+        return new WindowPlacement((int)position.X, (int)position.Y, GetScreenWidth(), GetScreenHeight(), false);
     }
 }

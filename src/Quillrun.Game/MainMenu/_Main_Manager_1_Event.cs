@@ -8,6 +8,7 @@ using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay;
 using Quillrun.Game.Gameplay.Player;
+using Quillrun.Game.MainMenu.Option;
 using Quillrun.Game.Services;
 using Quillrun.Game.Widgets;
 
@@ -107,7 +108,7 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
         }
 
         _hideButton = World.Routines.Restart(_hideButton, this, HideButton(), nameof(HideButton));
-        ApplySensitivity();
+        _Slider_Sensitivity._InitSetting();
         _Singleton<_Manager_8_GoogleAnalytics>._Instance?._LogEvent_Character_Play(isBonusStage);
         if (MainScene?.Value_HoldStar?.Transform.Parent is { } stars)
         {
@@ -329,13 +330,6 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
             Hierarchy_Tutorial.SetActive(true);
             Time.TimeScale = 0f;
         }
-    }
-
-    /// <summary>Reloads the stored joystick sensitivity; the options slider takes this over once it exists.</summary>
-    private void ApplySensitivity()
-    {
-        JoystickPad ??= _Singleton<_Main_Manager_4_Object>._Instance?._Game_Joystick;
-        JoystickPad?.GetComponent<_Game_Player_3_JoystickPad>()?.ApplyStoredSensitivity();
     }
 
     private void EnsureEventSystem(string name, string line)

@@ -5,6 +5,7 @@ using Quillrun.Engine.Rendering;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.MainMenu;
+using Quillrun.Game.Services;
 using Quillrun.Game.Widgets;
 using static Quillrun.Game.Scenes.SceneBuilder;
 using static Quillrun.Game.Widgets.Anchor;
@@ -31,7 +32,7 @@ public static class MainMenuLayout
     public sealed record Built(_MainScene_1_Data Screen, UIImage TitleMain, UIImage TitleStage, UIImage TitleLanguage,
         SceneObject MenuOption, SceneObject MenuSkin, SceneObject MenuCustom, _MainScene_Custom_0 Custom);
 
-    public static Built Build(World world, RectTransform canvas)
+    public static Built Build(World world, RectTransform canvas, LinkSettings? links = null)
     {
         var rootRect = Element("_MainScene", canvas, Centre, Vector2.Zero);
         rootRect.Stretch();
@@ -62,7 +63,7 @@ public static class MainMenuLayout
 
         BuildYear(world, rootRect, screen);
 
-        var option = MenuShell.Build(rootRect, "_MainScene_Menu_Option", GameTexts.MenuOption);
+        var option = OptionMenuLayout.Build(world, rootRect, links);
         var skin = SkinMenuLayout.Build(world, rootRect);
         var (customMenu, custom) = CustomMenuLayout.Build(world, rootRect);
         custom._Setting();

@@ -3,6 +3,8 @@ using Quillrun.Engine.Objects;
 using Quillrun.Engine.Timing;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
+using Quillrun.Game.MainMenu;
+using Quillrun.Game.MainMenu.Option;
 
 namespace Quillrun.Game.Gameplay.Player;
 
@@ -14,9 +16,6 @@ namespace Quillrun.Game.Gameplay.Player;
 /// </summary>
 public class _Game_Player_3_JoystickPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IPointerExitHandler
 {
-    /// <summary>The stored sensitivity step when none has been chosen.</summary>
-    public const int DefaultSensitivityStep = 6;
-
     // The shape arithmetic uses this value of pi, so corners land exactly where players learned them.
     private const float Pi = 3.141592f;
 
@@ -26,12 +25,10 @@ public class _Game_Player_3_JoystickPad : Behaviour, IPointerDownHandler, IDragH
     public UIImage? imgBackG;
     public UIImage? imgStick;
     public float jsRadi;
+    public Slider? Slider_Sensitivity;
     public int Sensitivity_Step = -1;
     public int touchCount;
     public bool isMulti;
-
-    /// <summary>The base's scale for a sensitivity step: a higher step gives a smaller pad and a faster player.</summary>
-    public static float PadScale(int step) => 8f - (step / 2f);
 
     protected override void Awake() => Rect = Child_Joystick?.Transform as RectTransform;
 
@@ -42,40 +39,50 @@ public class _Game_Player_3_JoystickPad : Behaviour, IPointerDownHandler, IDragH
         imgBackG = child?.Find("imgBackG")?.SceneObject.GetComponent<UIImage>();
         imgStick = child?.Find("imgStick")?.SceneObject.GetComponent<UIImage>();
         HideImages();
+
+        // The pad starts at the size of the current step; from then on the options slider resizes it and this only re-measures.
+        var step = _Slider_Sensitivity._Sensitivity_Step >= 0
+            ? _Slider_Sensitivity._Sensitivity_Step
+            : World.Preferences.GetInt(_Slider_Sensitivity.StepKey, _Slider_Sensitivity.DefaultStep);
+        _Slider_Sensitivity.ApplyPadSize(Rect, imgStick?.Transform, step);
+        Sensitivity_Step = step;
+        Compute_jsRadi();
+
+        Slider_Sensitivity ??= _Singleton<_Main_Manager_4_Object>._Instance?._MainScene_Menu_Option
+            ?.GetComponentInChildren<_Slider_Sensitivity>(includeInactive: true)?.Slider_Sensitivity;
+        if (Slider_Sensitivity is not null)
+        {
+            Slider_Sensitivity.ValueChanged += OnSensitivityChanged;
+        }
     }
 
-    protected override void OnEnable()
+    protected override void OnEnable() => Compute_jsRadi();
+
+    protected override void OnDestroy()
     {
-        ApplyStoredSensitivity();
-        Compute_jsRadi();
+        if (Slider_Sensitivity is not null)
+        {
+            Slider_Sensitivity.ValueChanged -= OnSensitivityChanged;
+        }
     }
 
     protected override void OnDisable() => HideImages();
-
-    /// <summary>Sizes the pad for the stored sensitivity step; the options slider takes this over once it exists.</summary>
-    public void ApplyStoredSensitivity()
-    {
-        var step = World.Preferences.GetInt("_Sensitivity_Step", DefaultSensitivityStep);
-        Sensitivity_Step = step;
-        if (Rect is null)
-        {
-            return;
-        }
-
-        var scale = PadScale(step);
-        Rect.LocalScale = new Vector3(scale, scale, 1f);
-        if (imgStick is not null)
-        {
-            var knob = 2.5f / scale;
-            imgStick.Transform.LocalScale = new Vector3(knob, knob, 1f);
-        }
-    }
 
     public void Compute_jsRadi()
     {
         if (Rect is not null)
         {
             jsRadi = Rect.LossyScale.X * Rect.Size.X * 0.5f;
+        }
+    }
+
+    /// <summary>The slider has already resized the pad; a new step only needs the radius measured again.</summary>
+    private void OnSensitivityChanged(float value)
+    {
+        if (_Slider_Sensitivity._Sensitivity_Step != Sensitivity_Step)
+        {
+            Sensitivity_Step = _Slider_Sensitivity._Sensitivity_Step;
+            Compute_jsRadi();
         }
     }
 
