@@ -3,6 +3,7 @@ using Quillrun.Engine.Timing;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay;
 using Quillrun.Game.Gameplay.Menus;
+using Quillrun.Game.MainMenu.Option;
 using Quillrun.Game.Services;
 using Quillrun.Game.Widgets;
 
@@ -64,7 +65,7 @@ public class _Main_Manager_5_Mobile_BackButton : Behaviour
             return;
         }
 
-        if (CloseMenu(menus._MainScene_Menu_Option) || SkinMenu(menus._MainScene_Menu_Skin) || CloseMenu(menus._MainScene_Menu_Custom))
+        if (OptionMenu(menus._MainScene_Menu_Option) || SkinMenu(menus._MainScene_Menu_Skin) || PhotoMenu(menus._MainScene_Menu_Custom))
         {
             return;
         }
@@ -97,7 +98,7 @@ public class _Main_Manager_5_Mobile_BackButton : Behaviour
 
         if (menu.GetComponent<Skin._MainScene_Skin_0>() is not { } skin)
         {
-            return CloseMenu(menu);
+            return true;
         }
 
         if (skin.ActedThisFrame)
@@ -125,23 +126,35 @@ public class _Main_Manager_5_Mobile_BackButton : Behaviour
         return true;
     }
 
-    private static bool CloseMenu(SceneObject? menu)
+    /// <summary>The options menu closes its tip first.</summary>
+    private static bool OptionMenu(SceneObject? menu)
     {
         if (menu is null || !menu.ActiveSelf)
         {
             return false;
         }
 
-        if (menu.GetComponent<MenuShell>() is { } shell)
+        var options = menu.GetComponent<_MainScene_3_Option>();
+        if (options?.Tutorial is { ActiveSelf: true } tip)
         {
-            shell.MenuExit();
+            tip.SetActive(false);
+        }
+        else
+        {
+            options?.MenuExit();
         }
 
-        if (menu.GetComponent<_MainScene_Custom_0>() is { } custom)
+        return true;
+    }
+
+    private static bool PhotoMenu(SceneObject? menu)
+    {
+        if (menu is null || !menu.ActiveSelf)
         {
-            custom.MenuExit();
+            return false;
         }
 
+        menu.GetComponent<_MainScene_Custom_0>()?.MenuExit();
         return true;
     }
 

@@ -32,7 +32,7 @@ public static class MainMenuLayout
     public sealed record Built(_MainScene_1_Data Screen, UIImage TitleMain, UIImage TitleStage, UIImage TitleLanguage,
         SceneObject MenuOption, SceneObject MenuSkin, SceneObject MenuCustom, _MainScene_Custom_0 Custom);
 
-    public static Built Build(World world, RectTransform canvas, LinkSettings? links = null)
+    public static Built Build(World world, RectTransform canvas, LinkSettings links)
     {
         var rootRect = Element("_MainScene", canvas, Centre, Vector2.Zero);
         rootRect.Stretch();

@@ -140,7 +140,7 @@ public static class MainScene
         cameraFit.Background = backdrop.Transform;
         cameraFit.PlayerAnchor = anchor.Transform;
 
-        var menu = MainMenuLayout.Build(world, canvas);
+        var menu = MainMenuLayout.Build(world, canvas, options.Settings.Links);
         var game = BuildGame(world, canvas, play, options.DebugTools, options.Settings.Links);
         backdrop.Hierarchy_Field_Component = fields;
         backdrop._Skin_Player = play.Player._Skin;

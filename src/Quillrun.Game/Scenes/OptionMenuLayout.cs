@@ -30,7 +30,7 @@ public static class OptionMenuLayout
     private static readonly Color Ink = ServicePopups.MessageColour;
 
     /// <summary>The closed menu, named as the object holder expects; the rating button opens <paramref name="links"/>' review page.</summary>
-    public static SceneObject Build(World world, RectTransform parent, LinkSettings? links = null)
+    public static SceneObject Build(World world, RectTransform parent, LinkSettings links)
     {
         using var current = world.MakeCurrent();
         var rect = Element("_MainScene_Menu_Option", parent, Centre, Vector2.Zero);
@@ -40,7 +40,7 @@ public static class OptionMenuLayout
         // Touchable, so the main screen under the menu takes no taps.
         root.AddComponent<UIImage>().Color = new Color(0f, 0f, 0f, 0.55f);
 
-        var menu = new _MainScene_3_Option { Review_Address = (links ?? new LinkSettings()).Review };
+        var menu = new _MainScene_3_Option { Review_Address = links.Review };
         var body = Element("Base", rect, Centre, new Vector2(PanelWidth, PanelHeight), new Vector2(0f, -10f));
         menu.Base = body;
         var panel = Image("Panel", body, "panel/popup", Centre, Vector2.Zero, new Vector2(PanelWidth, PanelHeight));

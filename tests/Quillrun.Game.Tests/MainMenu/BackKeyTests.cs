@@ -4,6 +4,7 @@ using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay;
 using Quillrun.Game.Gameplay.Menus;
 using Quillrun.Game.MainMenu;
+using Quillrun.Game.MainMenu.Option;
 using Quillrun.Game.MainMenu.Skin;
 using Quillrun.Game.Scenes;
 using Quillrun.Game.Services;
@@ -30,6 +31,12 @@ public sealed class BackKeyTests
         },
         ["popup open"] = OpenedPopup,
         ["options menu"] = g => OpenMenu(g, "Button_Option"),
+        ["options menu's tip"] = g =>
+        {
+            OpenMenu(g, "Button_Option");
+            g.Tap(g.ScreenPointOf("Button_Tip"));
+            g.H.Frames(1);
+        },
         ["skin menu"] = g => OpenMenu(g, "Button_Skin"),
         ["skin menu's purchase question"] = g =>
         {
@@ -80,6 +87,7 @@ public sealed class BackKeyTests
     [InlineData("popup still opening", false, new string[0], new string[0])]
     [InlineData("popup open", false, new[] { "popup:quit" }, new string[0])]
     [InlineData("options menu", false, new[] { "options" }, new string[0])]
+    [InlineData("options menu's tip", false, new[] { "options:tip" }, new string[0])]
     [InlineData("skin menu", false, new[] { "skins" }, new string[0])]
     [InlineData("skin menu's purchase question", false, new[] { "skins:question" }, new string[0])]
     [InlineData("photo menu", false, new[] { "photo" }, new string[0])]
@@ -198,7 +206,9 @@ public sealed class BackKeyTests
             open.Add(popup.GetComponent<_Popup_1_Agree>() is { IsExitGamePopup: true } ? "popup:quit" : "popup");
         }
 
-        Add(open, "options", Objects._MainScene_Menu_Option!.ActiveSelf);
+        var options = Objects._MainScene_Menu_Option!;
+        Add(open, "options", options.ActiveSelf);
+        Add(open, "options:tip", options.ActiveSelf && options.GetComponent<_MainScene_3_Option>()!.Tutorial is { ActiveSelf: true });
         var skin = Objects._MainScene_Menu_Skin!;
         Add(open, "skins", skin.ActiveSelf);
         Add(open, "skins:question", skin.ActiveSelf && _MainScene_Skin_0.IsShowing(skin.GetComponent<_MainScene_Skin_0>()!.Popup_Theme_YesNo));
