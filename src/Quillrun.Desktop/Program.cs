@@ -257,11 +257,10 @@ internal static partial class Program
 
             prepare();
 
-            // Han characters take the shapes of the player's language where the system has them:
-            // the stored choice, else the device's, as the profile will decide.
-            text.HanLanguage = HanLanguage(world.Preferences.HasKey("UserLanguage")
+            // Until the profile is up, words are shown in the stored choice, else the device's language.
+            world.Application.DisplayLanguage = world.Preferences.HasKey("UserLanguage")
                 ? _Data.FromLanguageIndex(world.Preferences.GetInt("UserLanguage"))
-                : world.Application.SystemLanguage);
+                : world.Application.SystemLanguage;
 
             var loading = Stopwatch.StartNew();
             Boot(world, options, settings);
@@ -297,14 +296,6 @@ internal static partial class Program
 
         world.Scenes.LoadScene(GameScenes.Main);
     }
-
-    private static string HanLanguage(SystemLanguage language) => language switch
-    {
-        SystemLanguage.Japanese => "ja",
-        SystemLanguage.ChineseTraditional => "zh-Hant",
-        SystemLanguage.Korean => "ko",
-        _ => "zh-Hans",
-    };
 
     /// <summary>
     /// One collection that compacts every heap, large objects included, and returns the freed

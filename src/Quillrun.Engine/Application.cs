@@ -33,6 +33,12 @@ public sealed class ApplicationState
 {
     public SystemLanguage SystemLanguage { get; set; } = SystemLanguage.English;
 
+    /// <summary>
+    /// The language the game's words are shown in, set by the game when the player's choice is known
+    /// or changes; every text is drawn again for it (Han characters take its shapes).
+    /// </summary>
+    public SystemLanguage DisplayLanguage { get; set; } = SystemLanguage.Unknown;
+
     /// <summary>Where files of the game live between runs; set by the host.</summary>
     public string PersistentDataPath { get; set; } = string.Empty;
 

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
 using System.Text;
+using Quillrun.Engine;
 using Quillrun.Engine.Diagnostics;
 using Quillrun.Engine.UI;
 using SkiaSharp;
@@ -43,8 +44,8 @@ public sealed class TextRasterizer : ITextRasterizer, IDisposable
     }
 
     /// <summary>
-    /// The language whose Han shapes to use in text without Kana or Hangul ("ja", "zh-Hans", "zh-Hant", "ko");
-    /// the host sets it from the player's language.
+    /// The language whose Han shapes to use in text without Kana or Hangul ("ja", "zh-Hans", "zh-Hant", "ko")
+    /// when its request names no language it is shown in.
     /// </summary>
     public string HanLanguage
     {
@@ -87,7 +88,7 @@ public sealed class TextRasterizer : ITextRasterizer, IDisposable
     {
         var size = PixelSizeOf(request.PixelSize);
         var text = Normalize(request.Text);
-        var hanLanguage = HanLanguageFor(text);
+        var hanLanguage = HanLanguageFor(text, request.Language);
         var bold = request.Bold;
         var latin = FontFor(_fonts.Latin(bold), bold, size);
         var usedFonts = new HashSet<SKFont> { latin };
@@ -316,7 +317,7 @@ public sealed class TextRasterizer : ITextRasterizer, IDisposable
         return true;
     }
 
-    private string HanLanguageFor(string text)
+    private string HanLanguageFor(string text, SystemLanguage shownIn)
     {
         var hangul = false;
         foreach (var rune in text.EnumerateRunes())
@@ -331,7 +332,14 @@ public sealed class TextRasterizer : ITextRasterizer, IDisposable
             }
         }
 
-        return hangul ? "ko" : _hanLanguage;
+        return hangul ? "ko" : shownIn switch
+        {
+            SystemLanguage.Japanese => "ja",
+            SystemLanguage.ChineseTraditional => "zh-Hant",
+            SystemLanguage.ChineseSimplified or SystemLanguage.Chinese => "zh-Hans",
+            SystemLanguage.Korean => "ko",
+            _ => _hanLanguage,
+        };
     }
 
     private float PixelSizeOf(float requested)

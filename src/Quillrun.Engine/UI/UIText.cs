@@ -57,7 +57,7 @@ public sealed class UIText : Graphic
 
         var rect = RectTransform.Rect;
         var scale = canvas.ScaleFactor;
-        var request = new TextRequest(Text, FontSize * scale, Horizontal(Alignment), Wrap ? rect.Width * scale : 0f, Bold);
+        var request = new TextRequest(Text, FontSize * scale, Horizontal(Alignment), Wrap ? rect.Width * scale : 0f, Bold, World.Application.DisplayLanguage);
         if (World.GetService<ITextRasterizer>() is { } rasterizer && (_texture is null || request != _rasterised))
         {
             var bitmap = rasterizer.Rasterize(request);

@@ -203,6 +203,7 @@ public class _Data : _Singleton<_Data>
         }
 
         UserLanguage = language;
+        World.Application.DisplayLanguage = language;
         var index = ToLanguageIndex(language);
         if (index < 0)
         {

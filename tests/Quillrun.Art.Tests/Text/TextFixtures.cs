@@ -1,4 +1,5 @@
 using Quillrun.Art.Text;
+using Quillrun.Engine;
 using Quillrun.Engine.Diagnostics;
 using Quillrun.Engine.UI;
 using SkiaSharp;
@@ -37,8 +38,9 @@ internal sealed class TextRig : IDisposable
 
     public IEnumerable<string> Problems => Sink.Lines.Where(l => l.Level != LogLevel.Info).Select(l => l.Message);
 
-    public TextBitmap Draw(string text, float size = 24, TextAlignment alignment = TextAlignment.Left, float wrap = 0, bool bold = false)
-        => Rasterizer.Rasterize(new TextRequest(text, size, alignment, wrap, bold));
+    public TextBitmap Draw(string text, float size = 24, TextAlignment alignment = TextAlignment.Left, float wrap = 0, bool bold = false,
+        SystemLanguage language = SystemLanguage.Unknown)
+        => Rasterizer.Rasterize(new TextRequest(text, size, alignment, wrap, bold, language));
 
     public void Dispose() => Rasterizer.Dispose();
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillrun.Art.Text;
+using Quillrun.Engine;
 using Quillrun.Engine.UI;
 
 namespace Quillrun.Art.Tests.Text;
@@ -92,18 +93,22 @@ public class TextRasterizerTests
     }
 
     [Theory]
-    [InlineData(GameMessages.Japanese, "zh-Hant", "ja")]
-    [InlineData("漢字", "ja", "ja")]
-    [InlineData(GameMessages.ChineseSimplified, "zh-Hans", "zh-Hans")]
-    [InlineData(GameMessages.ChineseTraditional, "zh-Hant", "zh-Hant")]
-    [InlineData("한국어 漢字", "zh-Hans", "ko")]
-    public void Han_characters_ask_for_the_language_of_their_text(string text, string hostLanguage, string expected)
+    [InlineData(GameMessages.Japanese, "zh-Hant", SystemLanguage.Unknown, "ja")]
+    [InlineData("漢字", "ja", SystemLanguage.Unknown, "ja")]
+    [InlineData(GameMessages.ChineseSimplified, "zh-Hans", SystemLanguage.Unknown, "zh-Hans")]
+    [InlineData(GameMessages.ChineseTraditional, "zh-Hant", SystemLanguage.Unknown, "zh-Hant")]
+    [InlineData("한국어 漢字", "zh-Hans", SystemLanguage.Unknown, "ko")]
+    [InlineData("設定", "zh-Hans", SystemLanguage.Japanese, "ja")]
+    [InlineData("設定", "ja", SystemLanguage.ChineseTraditional, "zh-Hant")]
+    [InlineData("设置", "ja", SystemLanguage.ChineseSimplified, "zh-Hans")]
+    [InlineData("設定", "zh-Hant", SystemLanguage.English, "zh-Hant")]
+    public void Han_characters_ask_for_the_language_of_their_text_else_the_one_it_is_shown_in(string text, string hostLanguage, SystemLanguage shownIn, string expected)
     {
         var source = new RecordingFontSource();
         using var rig = new TextRig(source);
         rig.Rasterizer.HanLanguage = hostLanguage;
 
-        rig.Draw(text);
+        rig.Draw(text, language: shownIn);
 
         var han = source.Requests.Where(r => r.Codepoint is >= 0x4E00 and <= 0x9FFF).ToList();
         Assert.NotEmpty(han);

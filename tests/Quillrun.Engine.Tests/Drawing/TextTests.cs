@@ -32,7 +32,7 @@ public sealed class TextTests : IDisposable
     }
 
     [Fact]
-    public void Text_is_rasterised_at_the_screens_pixel_size_once_and_again_only_when_it_changes()
+    public void Text_is_rasterised_at_the_screens_pixel_size_once_and_again_only_when_it_or_its_language_changes()
     {
         var canvas = Ui.Canvas();
         canvas.MatchWidthOrHeight = 1f;
@@ -55,6 +55,12 @@ public sealed class TextTests : IDisposable
         Assert.Equal(2, _rasterizer.Calls);
         Assert.Same(first, DrawnTexture());
         Assert.Equal(2, first.Version);
+
+        // The same words shown in another language are drawn again, in its shapes.
+        _h.World.Application.DisplayLanguage = SystemLanguage.Japanese;
+        _h.Frames(1);
+        Assert.Equal(3, _rasterizer.Calls);
+        Assert.Equal(SystemLanguage.Japanese, _rasterizer.Last.Language);
 
         label.Text = "Hello, world";
         _h.Frames(1);
