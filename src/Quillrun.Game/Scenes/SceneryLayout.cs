@@ -29,10 +29,10 @@ public static class SceneryLayout
 
     // One fish leaps between the ranking and play buttons, the other beside the title's right corner.
     private static readonly Vector3 Fish0 = new(-2.4f, -7.9f, 0f);
-    private static readonly Vector3 Fish1 = new(4.15f, 3.8f, 0f);
+    private static readonly Vector3 Fish1 = new(4.3f, 3.6f, 0f);
 
     /// <summary>Flocks enter from the right through the sky beside the temple's pointed top.</summary>
-    private static readonly Vector3 BirdFlock = new(8f, 3.6f, 0f);
+    private static readonly Vector3 BirdFlock = new(8f, 2.9f, 0f);
 
     // The penguin toboggans along a floe across the bottom band and dives off its left end.
     private static readonly Vector3 PenguinSliding = new(1.8f, -7.5f, 0f);

@@ -18,6 +18,9 @@ public class _Main_bgObj_3_Penguin : _Main_BackgroundObject
 
     public const float RestSeconds = 3f;
 
+    /// <summary>The name the animation's routine runs under.</summary>
+    public const string Cor_Animation = nameof(Cor_Animation);
+
     private static readonly WaitSeconds Rest = new(RestSeconds);
 
     public Transform[] Child_Object_Penguin = [];
@@ -50,11 +53,8 @@ public class _Main_bgObj_3_Penguin : _Main_BackgroundObject
         }
 
         _animation ??= new Animation(this);
-        Coroutine = _handle = World.Routines.Restart(_handle, this, _animation.Rewind(), nameof(Cor_Animation));
+        Coroutine = _handle = World.Routines.Restart(_handle, this, _animation.Rewind(), Cor_Animation);
     }
-
-    /// <summary>One cycle of the animation, as a routine of its own (the per-frame step starts it when none runs).</summary>
-    public IEnumerator Cor_Animation() => new Animation(this);
 
     /// <summary>
     /// The cycle as a rewindable state machine. Steps: slide, tilt up to <see cref="Angle"/>, back
