@@ -16,6 +16,8 @@ internal static class SceneryArt
 
     private const float Line = 4f;
 
+    private const int WaterHeight = 192;
+
     private static readonly SKColor Ink = Style.Rgb(44, 52, 74);
 
     public static IEnumerable<SpriteDefinition> Definitions()
@@ -44,7 +46,7 @@ internal static class SceneryArt
 
         yield return new SpriteDefinition("scenery/penguin", 208, 112, SpriteDefinition.Centre, Vector4.Zero, Penguin);
         yield return new SpriteDefinition("scenery/ice", 512, 96, SpriteDefinition.Centre, Vector4.Zero, Ice);
-        yield return new SpriteDefinition("scenery/water", 512, 128, new Vector2(0.5f, 1f), Vector4.Zero, Water);
+        yield return new SpriteDefinition("scenery/water", 512, WaterHeight, new Vector2(0.5f, 1f), Vector4.Zero, Water);
         yield return new SpriteDefinition("scenery/splash", 176, 144, bottomCentre, Vector4.Zero, Splash);
         yield return new SpriteDefinition("scenery/glint", 128, 128, SpriteDefinition.Centre, Vector4.Zero, Glint);
         yield return new SpriteDefinition("scenery/meteor", 72, 288, new Vector2(0.5f, 0.82f), Vector4.Zero, Meteor);
@@ -382,16 +384,16 @@ internal static class SceneryArt
         var surface = Style.Rgb(120, 178, 228);
         var deep = Style.Rgb(70, 130, 200);
         using var sea = new SKPath();
-        sea.MoveTo(0, 128);
+        sea.MoveTo(0, WaterHeight);
         sea.LineTo(0, 6);
         for (var x = 0f; x < 512f; x += 64f)
         {
             sea.QuadTo(x + 32f, -2f, x + 64f, 6f);
         }
 
-        sea.LineTo(512, 128);
+        sea.LineTo(512, WaterHeight);
         sea.Close();
-        using (var fill = Style.Fill(Style.Vertical(2, 128, [surface, deep, deep], [0f, 0.25f, 1f])))
+        using (var fill = Style.Fill(Style.Vertical(2, WaterHeight, [surface, deep, deep], [0f, 0.2f, 1f])))
         {
             canvas.DrawPath(sea, fill);
         }

@@ -39,6 +39,9 @@ public static class SceneryLayout
     private static readonly Vector3 PenguinDiving = new(-3.1f, -7.5f, 0f);
     private const float WaterTop = -7.85f;
 
+    /// <summary>The water's picture stretched over 15 units of width and 9 of depth.</summary>
+    private static readonly Vector2 WaterScale = new(3f, 4.7f);
+
     private static readonly Vector3[] Lights =
     [
         new(-4.5f, 4.9f, 0f), new(4.5f, 4.7f, 0f), new(-4.7f, -2.5f, 0f), new(4.7f, -2.1f, 0f),
@@ -81,13 +84,13 @@ public static class SceneryLayout
         // The "mask" is opaque water in front of the penguin: what sinks below its top is gone.
         // It reaches far down and wide, so a taller or wider window shows no dived penguin either.
         var water = SpriteObject("Penguin_Mask", at, "scenery/water", new Vector3(0f, WaterTop, 0f), OrderWater);
-        water.Transform.LocalScale = new Vector3(2.4f, 5f, 1f);
+        water.Transform.LocalScale = new Vector3(WaterScale.X, WaterScale.Y, 1f);
         var floe = SpriteObject("Floe", water.Transform, "scenery/ice", Vector3.Zero, OrderFloe);
         floe.Transform.Position = new Vector3(-0.4f, -7.77f, 0f);
-        floe.Transform.LocalScale = new Vector3(1.1f / 2.4f, 0.8f / 5f, 1f);
+        floe.Transform.LocalScale = new Vector3(1.1f / WaterScale.X, 0.8f / WaterScale.Y, 1f);
         manager.Hierarchy_Penguin_Mask = water.SceneObject;
 
-        var splash = SpriteObject("Penguin_Water", at, "scenery/splash", new Vector3(PenguinDiving.X - 0.3f, WaterTop - 0.12f, 0f), OrderSplash);
+        var splash = SpriteObject("Penguin_Water", at, "scenery/splash", new Vector3(PenguinDiving.X - 0.1f, WaterTop - 0.12f, 0f), OrderSplash);
         splash.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         manager.Hierarchy_Penguin_Water = splash.SceneObject;
         return manager;
