@@ -1,5 +1,4 @@
 using System.Numerics;
-using Quillrun.Engine;
 using Quillrun.Engine.Timing;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;

@@ -1,4 +1,3 @@
-using Quillrun.Engine;
 using Quillrun.Engine.Timing;
 using Quillrun.Engine.Objects;
 

@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Numerics;
-using Quillrun.Engine;
 using Quillrun.Engine.Timing;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
