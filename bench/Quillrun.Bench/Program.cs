@@ -7,6 +7,12 @@ if (args.Length > 0 && args[0] == "--trace")
     return 0;
 }
 
+if (args.Length > 0 && args[0] == "--scenery")
+{
+    SceneryReport.Run(Console.Out);
+    return 0;
+}
+
 if (args.Length > 0 && args[0] == "--picture")
 {
     PictureReport.Run(Console.Out);

@@ -16,6 +16,7 @@ public static class SpriteCatalogue
         all.AddRange(Digits.Definitions());
         all.AddRange(Fields.Definitions());
         all.AddRange(Backdrops.Definitions());
+        all.AddRange(SceneryArt.Definitions());
         all.AddRange(Buttons.Definitions());
         all.AddRange(Panels.Definitions());
         all.AddRange(Icons.Definitions());

@@ -204,6 +204,7 @@ public static class MainScene
         var strip = SpriteObject("Backdrop", root.Transform, "backdrop/0", Vector3.Zero, OrderBackdrop);
         strip.Transform.LocalScale = new Vector3(40f, 6f, 1f);
         manager.SpRend_BG = strip;
+        SceneryLayout.Build(world, root.Transform);
 
         var patterns = ThemeSprites(world, "backdrop/{0}/pattern");
         const int Columns = 6;
