@@ -125,9 +125,9 @@ public static class SceneryLayout
     {
         var obj = new SceneObject("Boat", parent);
         obj.AddComponent<_Main_bgObj_2_Dock>();
-        var hull = Scaled("Hull", obj.Transform, "scenery/boat", new Vector3(0f, -0.14f, 0f), 0.62f);
+        var hull = Scaled("Hull", obj.Transform, "scenery/boat", new Vector3(0f, -0.14f, 0f), 0.8f);
         hull.SceneObject.AddComponent<SceneryBob>();
-        var waves = Scaled("Waves", obj.Transform, "scenery/waves", new Vector3(0f, -0.12f, 0f), 0.7f);
+        var waves = Scaled("Waves", obj.Transform, "scenery/waves", new Vector3(0f, -0.12f, 0f), 0.9f);
         waves.SortingOrder = OrderScenery + 1;
         return obj;
     }
@@ -144,17 +144,17 @@ public static class SceneryLayout
         var obj = new SceneObject($"Fish {kind}", parent);
         obj.Transform.Mirror = mirrored;
         obj.AddComponent(new _Main_bgObj_1_Fish { Time_Display = display, Time_Interval = interval });
-        Scaled("Frame 0", obj.Transform, "scenery/ripple", new Vector3(-HalfSpan, 0f, 0f), 0.55f);
+        Scaled("Frame 0", obj.Transform, "scenery/ripple", new Vector3(-HalfSpan, 0f, 0f), 0.7f);
         for (var i = 0; i < Arc; i++)
         {
             var u = -1f + (2f * (i + 0.5f) / Arc);
             var at = new Vector3(u * HalfSpan, Height * (1f - (u * u)), 0f);
             var slope = -2f * Height * u / HalfSpan;
-            var frame = Scaled($"Frame {i + 1}", obj.Transform, $"scenery/fish/{kind}", at, 0.55f);
+            var frame = Scaled($"Frame {i + 1}", obj.Transform, $"scenery/fish/{kind}", at, 0.7f);
             frame.Transform.LocalRotation = MathF.Atan(slope) * (180f / MathF.PI);
         }
 
-        Scaled($"Frame {Arc + 1}", obj.Transform, "scenery/ripple", new Vector3(HalfSpan, 0f, 0f), 0.55f);
+        Scaled($"Frame {Arc + 1}", obj.Transform, "scenery/ripple", new Vector3(HalfSpan, 0f, 0f), 0.7f);
         return obj;
     }
 
@@ -162,7 +162,7 @@ public static class SceneryLayout
     {
         var obj = new SceneObject("Bird", parent);
         obj.AddComponent<_Main_bgObj_0_Bird>();
-        var body = Scaled("Body", obj.Transform, "scenery/bird/0", Vector3.Zero, 0.55f);
+        var body = Scaled("Body", obj.Transform, "scenery/bird/0", Vector3.Zero, 0.72f);
         body.SceneObject.AddComponent(new SceneryFlap
         {
             Rate = 9f,
@@ -183,7 +183,7 @@ public static class SceneryLayout
     private static SceneObject Light(Transform? parent)
     {
         var obj = new SceneObject("Light", parent);
-        Scaled("Glint", obj.Transform, "scenery/glint", Vector3.Zero, 0.8f);
+        Scaled("Glint", obj.Transform, "scenery/glint", Vector3.Zero, 1.15f);
         obj.AddComponent<_Main_bgObj_4_Light>();
         return obj;
     }
@@ -191,7 +191,7 @@ public static class SceneryLayout
     private static SceneObject Meteor(Transform? parent)
     {
         var obj = new SceneObject("Meteor", parent);
-        Scaled("Streak", obj.Transform, "scenery/meteor", Vector3.Zero, 0.6f);
+        Scaled("Streak", obj.Transform, "scenery/meteor", Vector3.Zero, 0.8f);
         obj.AddComponent<_Main_bgObj_5_Meteor>();
         return obj;
     }
