@@ -71,6 +71,24 @@ public sealed class SceneryTests : IDisposable
     }
 
     [Fact]
+    public void Scenery_draws_its_own_random_numbers_so_no_theme_shifts_the_games_seeded_sequence()
+    {
+        var next = new List<int>();
+        for (var theme = 0; theme < KindOfTheme.Length; theme++)
+        {
+            using var h = new Harness(seed: 7);
+            SpriteAtlas.RegisterSizes(h.World.Sprites);
+            new SceneObject("_Data").AddComponent<_Data>().SkinIndex_Stage = theme;
+            SceneryLayout.Build(h.World, new SceneObject("Background").Transform).SpawnBird_TimeInterval = 0.1f;
+            h.Frames(600);
+            Assert.NotEmpty(h.World.FindObjectsOfType<_Main_BackgroundObject>(includeInactive: true));
+            next.Add(h.World.Random.Range(0, int.MaxValue));
+        }
+
+        Assert.All(next, n => Assert.Equal(next[0], n));
+    }
+
+    [Fact]
     public void Temple_birds_come_in_flocks_of_five_around_the_flock_centre_each_interval_and_leave_after_thirty_units()
     {
         _spawner.SpawnBird_TimeInterval = 1f;

@@ -19,7 +19,7 @@ public sealed class SceneryFlap : Behaviour
     protected override void Start()
     {
         _renderer = SceneObject.GetComponent<SpriteRenderer>();
-        _phase = World.Random.Range(0f, Frames.Length);
+        _phase = _Main_Manager_6_BackgroundObject.RandomFor(this).Range(0f, Frames.Length);
     }
 
     protected override void Update()
@@ -57,7 +57,7 @@ public sealed class SceneryBob : Behaviour
     protected override void Start()
     {
         _rest = Transform.LocalPosition;
-        _phase = World.Random.Range(0f, 1f);
+        _phase = _Main_Manager_6_BackgroundObject.RandomFor(this).Range(0f, 1f);
     }
 
     protected override void Update()

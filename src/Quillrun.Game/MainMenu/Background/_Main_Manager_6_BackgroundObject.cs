@@ -44,7 +44,20 @@ public class _Main_Manager_6_BackgroundObject : _Singleton<_Main_Manager_6_Backg
     public SceneObject? BackgroundObject;
     public SpriteRenderer? renderer_Penguin;
 
+    /// <summary>Salt of the scenery's own seed, so its numbers are not the game's.</summary>
+    private const int SeedSalt = 0x5CE7E;
+
     private readonly List<_Main_BackgroundObject> _found = [];
+    private RandomSource? _random;
+
+    /// <summary>
+    /// The scenery's own random numbers, seeded from the game's seed: decoration draws from them, so
+    /// a theme's birds or meteors never shift the arrows a seeded run plays.
+    /// </summary>
+    public RandomSource SceneryRandom => _random ??= new RandomSource(World.Random.Seed ^ SeedSalt);
+
+    /// <summary>The random numbers for a piece of scenery: the spawner's own, or the game's where there is no spawner.</summary>
+    public static RandomSource RandomFor(Behaviour scenery) => _Instance?.SceneryRandom ?? scenery.World.Random;
 
     // Set by a clear: destruction lands at the end of the frame, and the new scenery waits for it
     // whatever the old theme was (birds leave nothing in BackgroundObject to wait on).
@@ -187,7 +200,7 @@ public class _Main_Manager_6_BackgroundObject : _Singleton<_Main_Manager_6_Backg
 
         SpawnBird_timer -= SpawnBird_TimeInterval;
         var centre = Hierarchy_SpawnPosition_Bird.Transform.Position;
-        var random = World.Random;
+        var random = SceneryRandom;
         for (var i = 0; i < FlockSize; i++)
         {
             var offset = new Vector3(random.Range(-FlockSpread, FlockSpread), random.Range(-FlockSpread, FlockSpread), 0f);

@@ -22,7 +22,7 @@ public class _Main_bgObj_0_Bird : _Main_BackgroundObject
 
     protected override void Start()
     {
-        ySpeed_Destination = World.Random.Range(ySpeed_Range_Min, ySpeed_Range_Max);
+        ySpeed_Destination = _Main_Manager_6_BackgroundObject.RandomFor(this).Range(ySpeed_Range_Min, ySpeed_Range_Max);
         ySpeed = 0f;
     }
 
@@ -33,7 +33,7 @@ public class _Main_bgObj_0_Bird : _Main_BackgroundObject
         if (MathF.Abs(ySpeed_Destination - ySpeed) < Reached)
         {
             // Each new rate starts from level flight, so the bird swoops rather than drifts.
-            ySpeed_Destination = World.Random.Range(ySpeed_Range_Min, ySpeed_Range_Max);
+            ySpeed_Destination = _Main_Manager_6_BackgroundObject.RandomFor(this).Range(ySpeed_Range_Min, ySpeed_Range_Max);
             ySpeed = 0f;
         }
 

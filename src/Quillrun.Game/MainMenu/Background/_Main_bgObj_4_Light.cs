@@ -35,7 +35,7 @@ public class _Main_bgObj_4_Light : _Main_BackgroundObject
         yield return Pause();
         while (true)
         {
-            var spot = World.Random.InsideUnitCircle();
+            var spot = _Main_Manager_6_BackgroundObject.RandomFor(this).InsideUnitCircle();
             t.LocalPosition = new Vector3(spot, 0f);
             var scale = 0f;
             while (scale < 1f)
@@ -61,7 +61,7 @@ public class _Main_bgObj_4_Light : _Main_BackgroundObject
 
     private WaitSeconds Pause()
     {
-        var k = World.Random.Range(1, SlipStepsMax + 1);
+        var k = _Main_Manager_6_BackgroundObject.RandomFor(this).Range(1, SlipStepsMax + 1);
         time_Slip = k;
         return Pauses[k - 1];
     }

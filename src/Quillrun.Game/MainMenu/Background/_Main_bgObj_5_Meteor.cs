@@ -38,7 +38,7 @@ public class _Main_bgObj_5_Meteor : _Main_BackgroundObject
 
     private IEnumerator Coroutine_Fly()
     {
-        var random = World.Random;
+        var random = _Main_Manager_6_BackgroundObject.RandomFor(this);
         var t = Trf!;
         while (true)
         {
