@@ -78,10 +78,12 @@ public sealed class SceneryTests : IDisposable
         {
             using var h = new Harness(seed: 7);
             SpriteAtlas.RegisterSizes(h.World.Sprites);
-            new SceneObject("_Data").AddComponent<_Data>().SkinIndex_Stage = theme;
+            var data = new SceneObject("_Data").AddComponent<_Data>();
             SceneryLayout.Build(h.World, new SceneObject("Background").Transform).SpawnBird_TimeInterval = 0.1f;
+            h.Frames(1);
+            data.SkinIndex_Stage = theme;
             h.Frames(600);
-            Assert.NotEmpty(h.World.FindObjectsOfType<_Main_BackgroundObject>(includeInactive: true));
+            Assert.All(h.World.FindObjectsOfType<_Main_BackgroundObject>(includeInactive: true), s => Assert.IsType(KindOfTheme[theme], s));
             next.Add(h.World.Random.Range(0, int.MaxValue));
         }
 
