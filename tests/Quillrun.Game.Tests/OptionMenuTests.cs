@@ -125,15 +125,18 @@ public sealed class OptionMenuTests
         Assert.Equal(standard * 3.5f / 5f, w.Joystick.jsRadi, 3);
     }
 
-    [Fact]
-    public void A_stored_step_is_reloaded_by_a_new_game_without_the_menu()
+    [Theory]
+    [InlineData(10, 10, 3f)]
+    [InlineData(99, _Slider_Sensitivity.MaxStep, 2.5f)]
+    [InlineData(-4, _Slider_Sensitivity.MinStep, 7.5f)]
+    public void A_stored_step_is_reloaded_by_a_new_game_without_the_menu_and_held_to_the_range(int stored, int step, float pad)
     {
         var store = new RecordingStore();
-        store.SetInt("_Sensitivity_Step", 10);
+        store.SetInt("_Sensitivity_Step", stored);
         using var game = new GameWorld(store: store);
         var joystick = game.Flow.JoystickPad!.GetComponent<_Game_Player_3_JoystickPad>()!;
-        Assert.Equal(10, _Slider_Sensitivity._Sensitivity_Step);
-        Assert.Equal(3f, joystick.Rect!.LocalScale.X);
+        Assert.Equal(step, _Slider_Sensitivity._Sensitivity_Step);
+        Assert.Equal(pad, joystick.Rect!.LocalScale.X);
         Assert.Equal(joystick.Rect.LossyScale.X * joystick.Rect.Size.X * 0.5f, joystick.jsRadi);
     }
 

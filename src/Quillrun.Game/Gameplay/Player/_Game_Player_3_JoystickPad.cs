@@ -43,7 +43,7 @@ public class _Game_Player_3_JoystickPad : Behaviour, IPointerDownHandler, IDragH
         // The pad starts at the size of the current step; from then on the options slider resizes it and this only re-measures.
         var step = _Slider_Sensitivity._Sensitivity_Step >= 0
             ? _Slider_Sensitivity._Sensitivity_Step
-            : World.Preferences.GetInt(_Slider_Sensitivity.StepKey, _Slider_Sensitivity.DefaultStep);
+            : _Slider_Sensitivity.StoredStep(World);
         _Slider_Sensitivity.ApplyPadSize(Rect, imgStick?.Transform, step);
         Sensitivity_Step = step;
         Compute_jsRadi();

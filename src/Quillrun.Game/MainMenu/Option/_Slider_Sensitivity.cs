@@ -57,13 +57,16 @@ public class _Slider_Sensitivity : Behaviour
         }
     }
 
+    /// <summary>The stored step, held to the slider's range: a save edited or damaged out of it would size the pad at zero or below.</summary>
+    public static int StoredStep(World world) => Math.Clamp(world.Preferences.GetInt(StepKey, DefaultStep), MinStep, MaxStep);
+
     /// <summary>The pad's uniform scale for a step: 5 at step 6, 4 at step 8.</summary>
     public static float PadScale(int step) => 4f - (0.5f * (step - 8));
 
     /// <summary>Reloads the stored step and puts every listed slider on it (a new game's start).</summary>
     public static void _InitSetting()
     {
-        _Sensitivity_Step = World.Current.Preferences.GetInt(StepKey, DefaultStep);
+        _Sensitivity_Step = StoredStep(World.Current);
         var sliders = List_Slider;
         for (var i = 0; i < sliders.Count; i++)
         {
@@ -133,7 +136,7 @@ public class _Slider_Sensitivity : Behaviour
 
     protected override void OnEnable()
     {
-        var step = World.Preferences.GetInt(StepKey, DefaultStep);
+        var step = StoredStep(World);
         _Sensitivity_Step = step;
         if (Slider_Sensitivity is { } control)
         {
