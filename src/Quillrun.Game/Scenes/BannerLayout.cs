@@ -61,12 +61,6 @@ public static class BannerLayout
         return banner;
     }
 
-    private static UIText Words(RectTransform parent, string name, IReadOnlyList<string> texts, float size, Vector2 at, Vector2 box, Color colour)
-    {
-        var label = Text(name, parent, texts[1], size, Centre, at, box);
-        label.Color = colour;
-        label.RaycastTarget = false;
-        label.SceneObject.AddComponent(new LanguageText { Texts = texts, Label = label });
-        return label;
-    }
+    private static UIText Words(RectTransform parent, string name, IReadOnlyList<string> texts, float size, Vector2 at, Vector2 box, Color colour) =>
+        SceneBuilder.Words(name, parent, texts, size, Centre, at, box, colour);
 }

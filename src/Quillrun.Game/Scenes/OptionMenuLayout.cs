@@ -75,14 +75,8 @@ public static class OptionMenuLayout
         return root;
     }
 
-    private static UIText Words(Transform parent, string name, IReadOnlyList<string> texts, float size, Vector2 anchor, Vector2 at, Vector2 box)
-    {
-        var text = Text(name, parent, texts[1], size, anchor, at, box);
-        text.Color = Ink;
-        text.RaycastTarget = false;
-        text.SceneObject.AddComponent(new LanguageText { Texts = texts, Label = text });
-        return text;
-    }
+    private static UIText Words(Transform parent, string name, IReadOnlyList<string> texts, float size, Vector2 anchor, Vector2 at, Vector2 box) =>
+        SceneBuilder.Words(name, parent, texts, size, anchor, at, box, Ink);
 
     /// <summary>A row across the panel with its name on the left; its control goes on the right.</summary>
     private static RectTransform Row(Transform panel, string name, IReadOnlyList<string> label, float y)

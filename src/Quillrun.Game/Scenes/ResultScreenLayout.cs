@@ -326,11 +326,8 @@ public static class ResultScreenLayout
     private static UIText Caption(Transform parent, string name, IReadOnlyList<string> words, Vector2 at, Vector2 size, float font,
         TextAnchor alignment = TextAnchor.MiddleCenter, Vector2? anchor = null)
     {
-        var label = Text(name, parent, words[1], font, anchor ?? Top, at, size);
-        label.Color = Color.White;
+        var label = Words(name, parent, words, font, anchor ?? Top, at, size, Color.White);
         label.Alignment = alignment;
-        label.RaycastTarget = false;
-        label.SceneObject.AddComponent(new LanguageText { Texts = words, Label = label });
         return label;
     }
 }

@@ -39,6 +39,17 @@ public static class SceneBuilder
         return label;
     }
 
+    /// <summary>Words in the player's language (English until it is known) that follow a change of language and take no taps.</summary>
+    public static UIText Words(string name, Transform parent, IReadOnlyList<string> texts, float fontSize, Vector2 anchor, Vector2 position, Vector2 size,
+        Color colour)
+    {
+        var label = Text(name, parent, texts[1], fontSize, anchor, position, size);
+        label.Color = colour;
+        label.RaycastTarget = false;
+        label.SceneObject.AddComponent(new Widgets.LanguageText { Texts = texts, Label = label });
+        return label;
+    }
+
     /// <summary>The scene's camera, tagged as the main one, looking at the origin from in front.</summary>
     public static Camera MainCamera()
     {

@@ -83,14 +83,8 @@ public static class SkinMenuLayout
         return root;
     }
 
-    private static UIText Words(Transform parent, string name, IReadOnlyList<string> texts, float size, Vector2 anchor, Vector2 at, Vector2 box)
-    {
-        var text = Text(name, parent, texts[1], size, anchor, at, box);
-        text.Color = Ink;
-        text.RaycastTarget = false;
-        text.SceneObject.AddComponent(new LanguageText { Texts = texts, Label = text });
-        return text;
-    }
+    private static UIText Words(Transform parent, string name, IReadOnlyList<string> texts, float size, Vector2 anchor, Vector2 at, Vector2 box) =>
+        SceneBuilder.Words(name, parent, texts, size, anchor, at, box, Ink);
 
     private static _MainScene_Skin_1_SelectSkin Carousel(Transform parent, string name, _MainScene_Skin_1_SelectSkin.Type type, float y)
     {

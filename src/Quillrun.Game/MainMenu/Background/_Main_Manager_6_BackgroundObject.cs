@@ -1,7 +1,7 @@
 using System.Numerics;
-using Quillrun.Engine.Timing;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
+using Quillrun.Engine.Timing;
 using Quillrun.Game.Foundation;
 
 namespace Quillrun.Game.MainMenu.Background;

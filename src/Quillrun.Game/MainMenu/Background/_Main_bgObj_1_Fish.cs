@@ -1,5 +1,5 @@
-using Quillrun.Engine.Timing;
 using Quillrun.Engine.Objects;
+using Quillrun.Engine.Timing;
 
 namespace Quillrun.Game.MainMenu.Background;
 

@@ -1,8 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using Quillrun.Engine.Timing;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Rendering;
+using Quillrun.Engine.Timing;
 
 namespace Quillrun.Game.MainMenu.Background;
 
