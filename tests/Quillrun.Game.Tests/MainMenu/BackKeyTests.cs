@@ -8,6 +8,7 @@ using Quillrun.Game.MainMenu.Option;
 using Quillrun.Game.MainMenu.Skin;
 using Quillrun.Game.Scenes;
 using Quillrun.Game.Services;
+using Quillrun.Game.Widgets;
 using static Quillrun.Game.Gameplay._Game_Data;
 
 namespace Quillrun.Game.Tests.MainMenu;
@@ -115,6 +116,26 @@ public sealed class BackKeyTests
         expected.UnionWith(opens);
         Assert.Equal(expected, Open(game));
         Assert.False(game.H.World.Application.QuitRequested);
+    }
+
+    [Theory]
+    [InlineData("Button_Play")]
+    [InlineData("Button_Option")]
+    [InlineData("Button_Skin")]
+    [InlineData("Button_Custom")]
+    public void A_main_screen_button_and_the_back_key_in_one_frame_do_one_thing(string button)
+    {
+        using var game = new GameWorld(onMainScreen: true);
+        game.H.Frames(1);
+        game.H.Find(button).GetComponent<_Button>()!.isTouch = true;
+        game.H.World.Input.PressKey(Key.Back);
+        game.H.Frames(1);
+        game.H.Seconds(0.6f);
+
+        var open = Open(game);
+        var acted = (open.Contains("popup:quit") ? 1 : 0) + (open.Contains("game") ? 1 : 0)
+            + (open.Contains("options") ? 1 : 0) + (open.Contains("skins") ? 1 : 0) + (open.Contains("photo") ? 1 : 0);
+        Assert.True(acted == 1, string.Join(", ", open));
     }
 
     [Fact]
