@@ -27,6 +27,9 @@ public static class OptionMenuLayout
     private const float SwitchSize = 130f;
     private const float ControlX = 330f;
 
+    /// <summary>From one row to the next.</summary>
+    private const float RowStep = 140f;
+
     private static readonly Color Ink = ServicePopups.MessageColour;
 
     /// <summary>The closed menu, named as the object holder expects; the rating button opens <paramref name="links"/>' review page.</summary>
@@ -46,6 +49,8 @@ public static class OptionMenuLayout
         var panel = Image("Panel", body, "panel/popup", Centre, Vector2.Zero, new Vector2(PanelWidth, PanelHeight));
         panel.Type = ImageType.Sliced;
         var p = panel.Transform;
+        menu.Panel = panel.RectTransform;
+        menu.Consent_Row_Height = RowStep;
 
         Words(p, "Title", GameTexts.MenuOption, 64f, Top, new Vector2(0f, -105f), new Vector2(640f, 100f)).Bold = true;
         menu.Button_GoBack = Round(p, "Button_GoBack", "icon/close", TopRight, new Vector2(-100f, -100f), 140f);

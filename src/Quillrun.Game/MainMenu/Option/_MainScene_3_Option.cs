@@ -49,6 +49,11 @@ public class _MainScene_3_Option : Behaviour
     /// <summary>The rating page's address.</summary>
     public string Review_Address = new LinkSettings().Review;
 
+    /// <summary>The panel behind the rows, shorter by <see cref="Consent_Row_Height"/> where the privacy row hides, so no gap is left.</summary>
+    public RectTransform? Panel;
+    public float Consent_Row_Height;
+
+    private float _panelHeight;
     private UIImage? _effectOff;
     private UIImage? _musicOff;
     private UIImage? _windowedMark;
@@ -76,6 +81,7 @@ public class _MainScene_3_Option : Behaviour
         _effectOff = Check(Button_Effect);
         _musicOff = Check(Button_BGM);
         _windowedMark = Check(Button_FullScreen);
+        _panelHeight = Panel?.Size.Y ?? 0f;
     }
 
     protected override void OnEnable()
@@ -231,7 +237,9 @@ public class _MainScene_3_Option : Behaviour
     {
         checkCor = true;
         Flow?._Event_Touch_Disable();
-        Button_Consent?.SceneObject.SetActive(_Public_Terms._Instance?.IsRequireGDPR() == true);
+        var consent = _Public_Terms._Instance?.IsRequireGDPR() == true;
+        Button_Consent?.SceneObject.SetActive(consent);
+        Panel?.SetSize(Panel.Size with { Y = _panelHeight - (consent ? 0f : Consent_Row_Height) });
         var zoom = Zoom(Scale_0, Scale_1);
         while (zoom.MoveNext())
         {
