@@ -197,7 +197,7 @@ public sealed class OptionMenuTests
     }
 
     [Fact]
-    public void The_privacy_button_shows_each_time_the_menu_opens_only_where_consent_applies()
+    public void The_privacy_button_shows_each_time_the_menu_opens_only_where_consent_applies_and_the_panel_fits_it()
     {
         _Public_Terms? terms = null;
         using var w = new OptionWorld(before: world =>
@@ -207,11 +207,19 @@ public sealed class OptionMenuTests
             terms = new SceneObject("Terms").AddComponent(new _Public_Terms { Enabled = false, IsTestTerms = true });
         });
         Assert.True(w.Menu.Button_Consent!.SceneObject.ActiveSelf);
+        var full = w.Menu.Panel!.Size.Y;
 
+        // Without the row the panel closes up behind it, and opens out again with it.
         w.Close();
         terms!.IsTestTerms = false;
         w.Open();
         Assert.False(w.Menu.Button_Consent.SceneObject.ActiveSelf);
+        Assert.Equal(full - w.Menu.Consent_Row_Height, w.Menu.Panel.Size.Y);
+
+        w.Close();
+        terms.IsTestTerms = true;
+        w.Open();
+        Assert.Equal(full, w.Menu.Panel.Size.Y);
     }
 
     [Theory]
