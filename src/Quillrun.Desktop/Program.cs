@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Net.NetworkInformation;
+using System.Reflection;
 using System.Runtime.InteropServices;
 using Quillrun.Art.Sounds;
 using Quillrun.Art.Sprites;
@@ -112,6 +113,7 @@ internal static partial class Program
             world.Log.AddSink(new TextLogSink(Console.Error));
         }
 
+        world.Application.Version = DesktopHost.VersionOf(Assembly.GetEntryAssembly()) ?? world.Application.Version;
         world.Log.Info($"Quillrun {world.Application.Version} starting; data in {dataDir}; seed {seed}.");
 
         if (options.ContactSheetPath is { } sheet)

@@ -56,7 +56,6 @@ internal sealed class DesktopHost : IWindowMode
         _dataDir = dataDir;
         _launched = launched;
         _capture = new WindowScreenCapture(world);
-        world.Application.Version = VersionOf(Assembly.GetEntryAssembly()) ?? world.Application.Version;
     }
 
     /// <summary>The build's informational version as players see it, without the source revision the build appends after a '+'.</summary>
