@@ -268,7 +268,8 @@ public class _MainScene_1_Data : _Singleton<_MainScene_1_Data>
             || (mEvent is not null && (mEvent.timer_Fade > 0f || IsActive(mEvent.BlockTouch?.SceneObject) || IsActive(mEvent.BlockScreen?.SceneObject)))
             || Time.TimeScale == 0f
             || LeaderboardOverlay.Find(World) is { IsOpen: true }
-            || _Singleton<_Manager_9_CheckInternet>._Instance?.Background is { ActiveInHierarchy: true };
+            || _Singleton<_Manager_9_CheckInternet>._Instance?.Background is { ActiveInHierarchy: true }
+            || World.FindObjectOfType<_HouseBanner>() is not null;
         if (!blocked)
         {
             Button_Play.isTouch = true;

@@ -171,6 +171,22 @@ public sealed class BackKeyTests
     }
 
     [Fact]
+    public void Enter_waits_while_the_banner_shows_and_plays_once_it_is_gone()
+    {
+        using var game = new GameWorld(onMainScreen: true, options: new GameOptions { HouseBanner = true });
+        game.H.Seconds(0.5f);
+        game.H.World.Input.PressKey(Key.Enter);
+        game.H.Frames(2);
+        Assert.False(game.Flow.IsHiding);
+
+        game.H.Find("Banner").GetComponent<_HouseBanner>()!.Button_Exit();
+        game.H.Seconds(0.5f);
+        game.H.World.Input.PressKey(Key.Enter);
+        game.H.Frames(2);
+        Assert.True(game.Flow.IsHiding);
+    }
+
+    [Fact]
     public void The_banner_body_opens_the_promoted_game_and_logs_the_tap()
     {
         var links = new RecordingLinks();
