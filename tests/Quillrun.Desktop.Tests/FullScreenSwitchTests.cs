@@ -7,7 +7,7 @@ namespace Quillrun.Desktop.Tests;
 public sealed class FullScreenSwitchTests
 {
     // The options menu's button and its full-screen switch, in reference canvas pixels.
-    private const string Script = "f30 click 160 1320\nf60 click 837 1159\n";
+    private const string Script = "f30 click 160 1320\nf60 click 837 1229\n";
 
     [Fact]
     public void The_menus_switch_puts_the_window_in_full_screen_and_the_file_says_so_while_the_game_still_runs()
@@ -61,6 +61,7 @@ public sealed class FullScreenSwitchTests
         }
 
         // Full screen keeps the windowed size to come back to.
+        Assert.True(saved is { Fullscreen: true }, $"window.json says {saved?.ToString() ?? "nothing"} after the switch was clicked.");
         Assert.Equal(new WindowPlacement(saved!.X, saved.Y, 540, 960, true), saved);
     }
 }
