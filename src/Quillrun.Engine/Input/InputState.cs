@@ -76,8 +76,22 @@ public enum Key
     Minus,
 }
 
+/// <summary>The buttons of a gamepad the game reads, as bits (several may be held at once).</summary>
+[Flags]
+public enum GamepadButtons
+{
+    None = 0,
+    A = 1 << 0,
+    B = 1 << 1,
+    Start = 1 << 2,
+    Up = 1 << 3,
+    Down = 1 << 4,
+    Left = 1 << 5,
+    Right = 1 << 6,
+}
+
 /// <summary>
-/// What the player's fingers and keys did, fed by the backend between frames and read by the
+/// What the player's fingers, keys and gamepad did, fed by the backend between frames and read by the
 /// game during one. A finger that went up stays in the list for the frame it ended in.
 /// </summary>
 public sealed class InputState
@@ -93,7 +107,13 @@ public sealed class InputState
     private readonly Touch[] _touches = new Touch[MaxPointers];
     private readonly bool[] _pendingKeys = new bool[KeyCount];
     private readonly bool[] _keysDown = new bool[KeyCount];
+    private readonly bool[] _fedHeld = new bool[KeyCount];
+    private readonly bool[] _keysHeld = new bool[KeyCount];
     private float _pendingWheel;
+    private bool _fedPad;
+    private Vector2 _fedStick;
+    private GamepadButtons _fedButtons;
+    private GamepadButtons _lastButtons;
     private bool _fedMouse;
     private Vector2 _fedMousePosition;
 
@@ -121,7 +141,27 @@ public sealed class InputState
         return _touches[index];
     }
 
+    /// <summary>The key went down since the last frame.</summary>
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
+
+    /// <summary>The key is held this frame (for steering; a press too short to be seen held still counts in <see cref="GetKeyDown"/>).</summary>
+    public bool GetKey(Key key) => _keysHeld[(int)key];
+
+    /// <summary>A gamepad is connected this frame.</summary>
+    public bool GamepadConnected { get; private set; }
+
+    /// <summary>The gamepad's left stick this frame: x right, y up, each −1..1 (dead zone already applied by the backend).</summary>
+    public Vector2 GamepadStick { get; private set; }
+
+    /// <summary>The gamepad buttons held this frame.</summary>
+    public GamepadButtons GamepadHeld { get; private set; }
+
+    /// <summary>The gamepad buttons that went down in this frame.</summary>
+    public GamepadButtons GamepadPressed { get; private set; }
+
+    public bool GetButton(GamepadButtons button) => (GamepadHeld & button) != 0;
+
+    public bool GetButtonDown(GamepadButtons button) => (GamepadPressed & button) != 0;
 
     /// <summary>Backend: where finger <paramref name="id"/> is now and whether it touches.</summary>
     public void SetPointer(int id, bool down, Vector2 position)
@@ -154,7 +194,18 @@ public sealed class InputState
     /// <summary>Backend: a key went down since the last frame.</summary>
     public void PressKey(Key key) => _pendingKeys[(int)key] = true;
 
+    /// <summary>Backend: whether the key is held now.</summary>
+    public void HoldKey(Key key, bool held) => _fedHeld[(int)key] = held;
+
     public void AddWheel(float steps) => _pendingWheel += steps;
+
+    /// <summary>Backend: the gamepad as it is now; <paramref name="connected"/> false clears the stick and buttons.</summary>
+    public void SetGamepad(bool connected, Vector2 leftStick, GamepadButtons held)
+    {
+        _fedPad = connected;
+        _fedStick = connected ? Vector2.Clamp(leftStick, -Vector2.One, Vector2.One) : Vector2.Zero;
+        _fedButtons = connected ? held : GamepadButtons.None;
+    }
 
     /// <summary>Turns what was fed since the last frame into this frame's touches and keys.</summary>
     internal void Advance()
@@ -183,5 +234,11 @@ public sealed class InputState
         Array.Clear(_pendingKeys);
         WheelDelta = _pendingWheel;
         _pendingWheel = 0f;
+        Array.Copy(_fedHeld, _keysHeld, KeyCount);
+        GamepadConnected = _fedPad;
+        GamepadStick = _fedStick;
+        GamepadHeld = _fedButtons;
+        GamepadPressed = _fedButtons & ~_lastButtons;
+        _lastButtons = _fedButtons;
     }
 }
