@@ -11,6 +11,7 @@ using Quillrun.Desktop.Platform;
 using Quillrun.Desktop.Raylib;
 using Quillrun.Engine;
 using Quillrun.Engine.Audio;
+using Quillrun.Engine.Backend;
 using Quillrun.Engine.Diagnostics;
 using Quillrun.Engine.Storage;
 using Quillrun.Engine.UI;
@@ -168,10 +169,11 @@ internal static partial class Program
                 Boot(world, options, settings);
                 var frames = options.Frames ?? DefaultFrames;
                 var feeder = script is null ? null : new ScriptFeeder(script, options.FixedDt);
+                Action<long>? feed = feeder is null ? null : tick => feeder.Feed(world.Input, (int)tick, world.Screen.Width, world.Screen.Height);
+                var stepper = new FrameStepper(world, options.FixedDt);
                 for (var i = 0; i < frames; i++)
                 {
-                    feeder?.Feed(world.Input, i, world.Screen.Width, world.Screen.Height);
-                    world.Tick(options.FixedDt);
+                    stepper.Frame(feed);
                     if (feeder?.QuitRequested == true || world.Application.QuitRequested)
                     {
                         frames = i + 1;

@@ -5,6 +5,7 @@ using System.Runtime.InteropServices;
 using Quillrun.Desktop.Cli;
 using Quillrun.Desktop.Platform;
 using Quillrun.Engine;
+using Quillrun.Engine.Backend;
 using Quillrun.Game.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -13,9 +14,9 @@ using EngineColor = Quillrun.Engine.Rendering.Color;
 namespace Quillrun.Desktop.Raylib;
 
 /// <summary>
-/// The window and its loop. The simulation ticks at a fixed step with an accumulator (at most
-/// <see cref="MaxCatchUpTicks"/> a displayed frame, then time is dropped), one draw per
-/// displayed frame. With a frame count or a script the loop runs in lockstep instead, one tick a
+/// The window and its loop: input, one draw per displayed frame, the window's keys and place.
+/// How many fixed steps a frame runs is the <see cref="FrameStepper"/>'s to say: paced by the
+/// clock (catch-up, then time dropped), or with a frame count or a script in lockstep, one tick a
 /// frame whatever the machine's speed, so scripted runs repeat exactly.
 /// </summary>
 internal sealed class DesktopHost : IWindowMode
@@ -23,7 +24,6 @@ internal sealed class DesktopHost : IWindowMode
     public const string Title = "Tolvane Quillrun";
     public const int DefaultWidth = 540;
     public const int DefaultHeight = 960;
-    public const int MaxCatchUpTicks = 5;
 
     private const int SettleFrames = 60;
 
@@ -44,6 +44,8 @@ internal sealed class DesktopHost : IWindowMode
 
     // The windowed place and size from before full screen, to come back to and to keep in the file meanwhile.
     private WindowPlacement? _windowed;
+
+    private FrameStepper? _stepper;
 
     // Set from a signal handler's thread; read by the loop.
     private volatile bool _stopRequested;
@@ -133,7 +135,7 @@ internal sealed class DesktopHost : IWindowMode
     }
 
     /// <summary>Simulation ticks run so far.</summary>
-    public int Ticks { get; private set; }
+    public long Ticks => _stepper?.Ticks ?? 0;
 
     /// <summary>Frames shown so far (with catch-up ticks, fewer than the ticks in a live run).</summary>
     public int Frames { get; private set; }
@@ -144,9 +146,9 @@ internal sealed class DesktopHost : IWindowMode
     {
         var step = _options.FixedDt;
         var feeder = _script is null ? null : new ScriptFeeder(_script, step);
+        var lockstep = Lockstep;
         var clock = Stopwatch.StartNew();
-        var last = clock.Elapsed.TotalSeconds;
-        var accumulator = 0.0;
+        var stepper = _stepper = new FrameStepper(_world, step, lockstep ? null : () => clock.Elapsed.TotalSeconds);
         var displayed = 0;
         long batches = 0;
         double firstFrameMs = -1;
@@ -155,7 +157,6 @@ internal sealed class DesktopHost : IWindowMode
         var quitAfterThis = false;
         var drawStart = 0.0;
         var settledAt = 0.0;
-        var lockstep = Lockstep;
         var deadline = 0.0;
         var exitCode = 0;
 
@@ -166,9 +167,8 @@ internal sealed class DesktopHost : IWindowMode
 
         while (!WindowShouldClose() && !_stopRequested && !_world.Application.QuitRequested)
         {
-            var now = clock.Elapsed.TotalSeconds;
-            var elapsed = Math.Min(now - last, 0.25);
-            last = now;
+            // Read as the frame begins: its ticks make up for all the time the last frame took.
+            var due = stepper.Advance();
 
             HandleWindowKeys();
             if (IsFileDropped())
@@ -198,7 +198,7 @@ internal sealed class DesktopHost : IWindowMode
             }
             else
             {
-                for (var t = feeder.Feed(_world.Input, Ticks, viewport.Width, viewport.Height); t > 0; t--)
+                for (var t = feeder.Feed(_world.Input, (int)stepper.Ticks, viewport.Width, viewport.Height); t > 0; t--)
                 {
                     SetFullScreen(!IsFullScreen);
                 }
@@ -206,31 +206,10 @@ internal sealed class DesktopHost : IWindowMode
                 quitAfterThis = feeder.QuitRequested;
             }
 
-            var run = lockstep ? 1 : 0;
-            if (!lockstep)
-            {
-                accumulator += elapsed;
-                while (accumulator >= step && run < MaxCatchUpTicks)
-                {
-                    accumulator -= step;
-                    run++;
-                }
-
-                if (run == MaxCatchUpTicks)
-                {
-                    accumulator = 0;
-                }
-            }
-
-            for (var i = 0; i < run; i++)
-            {
-                _world.Tick(step);
-                Ticks++;
-            }
-
+            stepper.Run(due);
             audio?.Update();
 
-            var lastFrame = _options.Frames is { } n && Ticks >= n;
+            var lastFrame = _options.Frames is { } n && stepper.Ticks >= n;
             var finishing = lastFrame || quitAfterThis;
             if (minimised)
             {
@@ -298,7 +277,13 @@ internal sealed class DesktopHost : IWindowMode
         var end = clock.Elapsed.TotalSeconds;
         var (counted, from) = displayed > 2 * SettleFrames ? (displayed - SettleFrames, settledAt) : (displayed - 1, drawStart);
         _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"[PERF] {displayed} frames, {Ticks} ticks in {end - drawStart:0.00} s: {counted / Math.Max(end - from, 1e-6):0.0} frames per second, {(double)batches / Math.Max(displayed, 1):0.0} draw calls per frame."));
+            $"[PERF] {displayed} frames, {stepper.Ticks} ticks in {end - drawStart:0.00} s: {counted / Math.Max(end - from, 1e-6):0.0} frames per second, {(double)batches / Math.Max(displayed, 1):0.0} draw calls per frame."));
+        if (stepper.DroppingFrames > 0)
+        {
+            _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
+                $"[PERF] {stepper.DroppedSeconds:0.00} s of clock time dropped in {stepper.DroppingFrames} frames that fell behind."));
+        }
+
         SavePlacement();
 
         // A capture being written when the window closes is finished, not cut off.

@@ -6,8 +6,8 @@ using Quillrun.Engine.Storage;
 namespace Quillrun.Engine.Backend;
 
 /// <summary>
-/// The headless backend: a world with no window, GPU or sound, ticked with a fixed step. Tests,
-/// benchmarks and bots drive games through it.
+/// The headless backend: a world with no window, GPU or sound, ticked with a fixed step in
+/// lockstep (one step a frame, no clock). Tests, benchmarks and bots drive games through it.
 /// </summary>
 public sealed class Harness : IDisposable
 {
@@ -24,7 +24,7 @@ public sealed class Harness : IDisposable
 
         World = new World(seed, preferences) { RethrowExceptions = rethrow };
         World.Log.AddSink(Log);
-        FixedStep = fixedStep;
+        Stepper = new FrameStepper(World, fixedStep);
 
         // Set-up code between ticks (building scenes, adding components) reads this world.
         _current = World.MakeCurrent();
@@ -35,14 +35,21 @@ public sealed class Harness : IDisposable
     /// <summary>Every line the world logged.</summary>
     public MemoryLogSink Log { get; } = new();
 
-    public float FixedStep { get; set; }
+    /// <summary>What ticks the world: the same stepper the window uses, in lockstep.</summary>
+    public FrameStepper Stepper { get; }
+
+    public float FixedStep
+    {
+        get => Stepper.FixedStep;
+        set => Stepper.FixedStep = value;
+    }
 
     /// <summary>Ticks n frames of the fixed step.</summary>
     public void Frames(int n)
     {
         for (var i = 0; i < n; i++)
         {
-            World.Tick(FixedStep);
+            Stepper.Frame();
         }
     }
 
@@ -59,7 +66,7 @@ public sealed class Harness : IDisposable
                 return true;
             }
 
-            World.Tick(FixedStep);
+            Stepper.Frame();
         }
 
         return condition();
