@@ -281,7 +281,7 @@ internal sealed class DesktopHost : IWindowMode
         if (stepper.DroppingFrames > 0)
         {
             _world.Log.Info(string.Create(CultureInfo.InvariantCulture,
-                $"[PERF] {stepper.DroppedSeconds:0.00} s of clock time dropped in {stepper.DroppingFrames} frames that fell behind."));
+                $"[PERF] {stepper.DroppingFrames} {(stepper.DroppingFrames == 1 ? "frame" : "frames")} fell too far behind the clock: {stepper.DroppedSeconds:0.00} s dropped."));
         }
 
         SavePlacement();
