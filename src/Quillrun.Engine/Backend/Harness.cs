@@ -35,7 +35,7 @@ public sealed class Harness : IDisposable
     /// <summary>Every line the world logged.</summary>
     public MemoryLogSink Log { get; } = new();
 
-    /// <summary>What ticks the world: the same stepper the window uses, in lockstep.</summary>
+    /// <summary>What ticks the world, in lockstep: the stepper every host steps through.</summary>
     public FrameStepper Stepper { get; }
 
     public float FixedStep
