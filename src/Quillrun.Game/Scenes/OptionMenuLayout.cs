@@ -31,7 +31,7 @@ public static class OptionMenuLayout
     /// <summary>Where a switch sits in its half row, from the half's centre.</summary>
     private const float TileControlX = 150f;
 
-    private const float TileTextSize = 42f;
+    private const float TileTextSize = 40f;
 
     /// <summary>From one row to the next.</summary>
     private const float RowStep = 140f;

@@ -28,9 +28,29 @@ public static class DisplayPreferences
     public const bool DefaultFlashing = true;
     public const bool DefaultArrowOutline = false;
 
-    public static bool CameraShake(World? world) => world?.GetService<IDisplayPreferences>()?.CameraShake ?? DefaultCameraShake;
+    public static bool CameraShake(World? world) => Read(world, static d => d.CameraShake, DefaultCameraShake);
 
-    public static bool Flashing(World? world) => world?.GetService<IDisplayPreferences>()?.Flashing ?? DefaultFlashing;
+    public static bool Flashing(World? world) => Read(world, static d => d.Flashing, DefaultFlashing);
 
-    public static bool ArrowOutline(World? world) => world?.GetService<IDisplayPreferences>()?.ArrowOutline ?? DefaultArrowOutline;
+    public static bool ArrowOutline(World? world) => Read(world, static d => d.ArrowOutline, DefaultArrowOutline);
+
+    // A host whose preferences fail is dropped after one line; the game goes on with the defaults.
+    private static bool Read(World? world, Func<IDisplayPreferences, bool> read, bool fallback)
+    {
+        if (world?.GetService<IDisplayPreferences>() is not { } display)
+        {
+            return fallback;
+        }
+
+        try
+        {
+            return read(display);
+        }
+        catch (Exception e)
+        {
+            world.Log.Error($"[Display] The display preferences could not be read, using the defaults: {e.Message}");
+            world.SetService<IDisplayPreferences>(null!);
+            return fallback;
+        }
+    }
 }

@@ -67,6 +67,7 @@ public class _MainScene_3_Option : Behaviour
     private UIImage? _shakeOff;
     private UIImage? _flashingOff;
     private UIImage? _outlineOff;
+    private bool _displayBroken;
 
     private static _Data? Profile => _Singleton<_Data>._Instance;
 
@@ -251,7 +252,7 @@ public class _MainScene_3_Option : Behaviour
     /// <summary>Each display switch turns its preference over; the marks follow what the host holds.</summary>
     private void DisplaySwitches()
     {
-        if (Row_Display.Length == 0 || World.GetService<IDisplayPreferences>() is not { } display)
+        if (_displayBroken || World.GetService<IDisplayPreferences>() is not { } display)
         {
             return;
         }
@@ -280,29 +281,23 @@ public class _MainScene_3_Option : Behaviour
         catch (Exception e)
         {
             World.Log.Error($"{LogTag} The display preferences could not be changed: {e.Message}");
-            HideDisplay();
+            _displayBroken = true;
+            ShowDisplayRows(false);
         }
     }
 
     private void ShowDisplay()
     {
-        var shown = World.GetService<IDisplayPreferences>() is not null;
+        ShowDisplayRows(!_displayBroken && World.GetService<IDisplayPreferences>() is not null);
+        DisplaySwitches();
+    }
+
+    private void ShowDisplayRows(bool shown)
+    {
         foreach (var row in Row_Display)
         {
             row.SetActive(shown);
         }
-
-        DisplaySwitches();
-    }
-
-    private void HideDisplay()
-    {
-        foreach (var row in Row_Display)
-        {
-            row.SetActive(false);
-        }
-
-        Row_Display = [];
     }
 
     private IEnumerator Coroutine_MenuOpen()
