@@ -63,7 +63,8 @@ internal static class Arrows
     }
 
     // The arrow's silhouette blurred and its alpha steepened: a solid band with a soft edge,
-    // rounder than a morphological dilate on the thin shafts.
+    // rounder than a morphological dilate on the thin shafts. The offset drops the faint fringe
+    // of glowing designs, so the ring follows the body and not its glow.
     private static void Ring(SKCanvas canvas, Action<SKCanvas> arrow, SKColor color, float sigma)
     {
         using var solid = SKColorFilter.CreateColorMatrix(
@@ -71,7 +72,7 @@ internal static class Arrows
             0f, 0f, 0f, 0f, color.Red / 255f,
             0f, 0f, 0f, 0f, color.Green / 255f,
             0f, 0f, 0f, 0f, color.Blue / 255f,
-            0f, 0f, 0f, 6f, 0f,
+            0f, 0f, 0f, 10f, -1f,
         ]);
         using var blur = SKImageFilter.CreateBlur(sigma, sigma);
         using var filter = SKImageFilter.CreateColorFilter(solid, blur);
