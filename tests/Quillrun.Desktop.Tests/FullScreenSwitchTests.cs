@@ -7,7 +7,7 @@ namespace Quillrun.Desktop.Tests;
 public sealed class FullScreenSwitchTests
 {
     // The options menu's button and its full-screen switch, in reference canvas pixels.
-    private const string Script = "f30 click 160 1320\nf60 click 837 1229\n";
+    private const string Script = "f30 click 160 1320\nf60 click 873 870\n";
 
     [Fact]
     public void The_menus_switch_puts_the_window_in_full_screen_and_the_file_says_so_while_the_game_still_runs()

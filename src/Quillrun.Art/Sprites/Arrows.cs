@@ -8,12 +8,19 @@ namespace Quillrun.Art.Sprites;
 /// The incoming arrows, one design per theme, pointing up (tip at the top of the bitmap). Each is
 /// built round its theme's arrow colour and outlined dark so it reads over that theme's floor; the
 /// ice variant is the same arrow locked in a pale shard. Shading is along the shaft (lit from the
-/// left) rather than a cast shadow, since arrows turn to face their flight.
+/// left) rather than a cast shadow, since arrows turn to face their flight. Each also comes ringed
+/// light and dark for players who want arrows to stand out on any field.
 /// </summary>
 internal static class Arrows
 {
     public const int Width = 64;
     public const int Height = 200;
+
+    /// <summary>The room round an outlined arrow for its rings, in pixels on each side.</summary>
+    public const int OutlineMargin = 8;
+
+    public const int OutlinedWidth = Width + (2 * OutlineMargin);
+    public const int OutlinedHeight = Height + (2 * OutlineMargin);
 
     /// <summary>Where every arrow's point is, in bitmap pixels from the top.</summary>
     public const float TipY = 5f;
@@ -30,6 +37,50 @@ internal static class Arrows
             yield return new SpriteDefinition($"arrow/{t}/idle", Width, Height, SpriteDefinition.Centre, Vector4.Zero, draw);
             yield return new SpriteDefinition($"arrow/{t}/ice", Width, Height, SpriteDefinition.Centre, Vector4.Zero, c => Frozen(c, draw));
         }
+
+        // The high-contrast variants, named under the plain ones so they share the theme's sheet.
+        for (var t = 0; t < designs.Length; t++)
+        {
+            var draw = designs[t];
+            yield return new SpriteDefinition($"arrow/{t}/idle/outline", OutlinedWidth, OutlinedHeight, SpriteDefinition.Centre, Vector4.Zero, c => Outlined(c, draw));
+            yield return new SpriteDefinition($"arrow/{t}/ice/outline", OutlinedWidth, OutlinedHeight, SpriteDefinition.Centre, Vector4.Zero, c => Outlined(c, d => Frozen(d, draw)));
+        }
+    }
+
+    /// <summary>
+    /// The arrow ringed white and then near-black: whichever the field is, light or dark, one of
+    /// the rings stands against it. The bitmap grows by the rings, so at the same pixels per unit
+    /// and centred the arrow itself lands exactly where the plain one does.
+    /// </summary>
+    private static void Outlined(SKCanvas canvas, Action<SKCanvas> arrow)
+    {
+        canvas.Save();
+        canvas.Translate(OutlineMargin, OutlineMargin);
+        Ring(canvas, arrow, Style.Rgb(16, 16, 24), 4.5f);
+        Ring(canvas, arrow, SKColors.White, 2.4f);
+        arrow(canvas);
+        canvas.Restore();
+    }
+
+    // The arrow's silhouette blurred and its alpha steepened: a solid band with a soft edge,
+    // rounder than a morphological dilate on the thin shafts. The offset drops the faint fringe
+    // of glowing designs, so the ring follows the body and not its glow.
+    private static void Ring(SKCanvas canvas, Action<SKCanvas> arrow, SKColor color, float sigma)
+    {
+        using var solid = SKColorFilter.CreateColorMatrix(
+        [
+            0f, 0f, 0f, 0f, color.Red / 255f,
+            0f, 0f, 0f, 0f, color.Green / 255f,
+            0f, 0f, 0f, 0f, color.Blue / 255f,
+            0f, 0f, 0f, 10f, -1f,
+        ]);
+        using var blur = SKImageFilter.CreateBlur(sigma, sigma);
+        using var filter = SKImageFilter.CreateColorFilter(solid, blur);
+        using var layer = new SKPaint();
+        layer.ImageFilter = filter;
+        canvas.SaveLayer(layer);
+        arrow(canvas);
+        canvas.Restore();
     }
 
     private static SKColor Theme(int theme) => Style.Sk(ThemePalette.Design(theme).Arrow).WithAlpha(255);

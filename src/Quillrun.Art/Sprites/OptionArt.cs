@@ -5,7 +5,8 @@ namespace Quillrun.Art.Sprites;
 
 /// <summary>
 /// The options menu's pictures: white pictograms for its tinted round buttons (sound, music,
-/// language, joystick, full screen, rating, consent, tip, plus and minus) and the red slash laid
+/// language, joystick, full screen, camera shake, flashing, arrow outline, rating, consent, tip,
+/// plus and minus) and the red slash laid
 /// over a switch that is off.
 /// </summary>
 internal static class OptionArt
@@ -17,6 +18,9 @@ internal static class OptionArt
         yield return Icons.Glyph("icon/language", Globe);
         yield return Icons.Glyph("icon/joystick", Joystick);
         yield return Icons.Glyph("icon/fullscreen", Corners);
+        yield return Icons.Glyph("icon/shake", Shake);
+        yield return Icons.Glyph("icon/flash", Bolt);
+        yield return Icons.Glyph("icon/outline", RingedArrow);
         yield return Icons.Glyph("icon/rate", () => Style.Star(48, 50, 36, 16, 5, rounding: 4f));
         yield return Icons.Glyph("icon/consent", Shield);
         yield return Icons.Glyph("icon/tip", Question);
@@ -86,6 +90,49 @@ internal static class OptionArt
         }
 
         return Style.Outline(lines, 10f);
+    }
+
+    // A screen between the strokes of its shake.
+    private static SKPath Shake()
+    {
+        var path = new SKPath();
+        using var screen = new SKPath();
+        screen.AddRoundRect(new SKRect(30, 22, 66, 74), 6f, 6f);
+        using var frame = Style.Outline(screen, 8f);
+        path.AddPath(frame);
+        using var strokes = new SKPath();
+        foreach (var (x, d) in new[] { (20f, -1f), (76f, 1f) })
+        {
+            strokes.MoveTo(x, 34);
+            strokes.LineTo(x + (d * 6f), 48);
+            strokes.LineTo(x, 62);
+        }
+
+        using var zigzag = Style.Outline(strokes, 6f);
+        path.AddPath(zigzag);
+        using var whole = path.Simplify() ?? new SKPath(path);
+        path.Dispose();
+        return new SKPath(whole);
+    }
+
+    private static SKPath Bolt() => Style.RoundedPolygon(
+        [new SKPoint(56, 10), new SKPoint(24, 54), new SKPoint(44, 54), new SKPoint(38, 86), new SKPoint(72, 40), new SKPoint(51, 40)], 3f);
+
+    // An arrow with a ring drawn round it at a distance.
+    private static SKPath RingedArrow()
+    {
+        using var arrow = new SKPath();
+        arrow.MoveTo(48, 22);
+        arrow.LineTo(62, 42);
+        arrow.LineTo(53, 42);
+        arrow.LineTo(53, 74);
+        arrow.LineTo(43, 74);
+        arrow.LineTo(43, 42);
+        arrow.LineTo(34, 42);
+        arrow.Close();
+        using var halo = Style.Grow(arrow, 9f);
+        using var ring = Style.Outline(halo, 5f);
+        return ring.Op(arrow, SKPathOp.Union);
     }
 
     private static SKPath Shield()

@@ -25,6 +25,7 @@ internal sealed class PlatformClients : IDisposable
         world.SetService<IPictureFiles>(new PictureFiles(world));
         world.SetService<IImagePicker>(ImagePickerChain.ForSystem(world));
         world.SetService<IPictureFolder>(PictureFolderList.ForSystem(world));
+        world.SetService<IDisplayPreferences>(DisplayPreferencesFile.Load(dataDir, world.Log));
 
         // The clipboard is the window's; without one (headless) the path just is not copied.
         world.SetService<IShareClient>(PicturesShareClient.ForSystem(world, static text =>

@@ -14,9 +14,10 @@ namespace Quillrun.Game.Scenes;
 
 /// <summary>
 /// The options menu on the 1080 × 1920 reference canvas: a panel with the title and the close
-/// button; rows for sound effects, music, language, joystick sensitivity and (with a window) full
-/// screen, each named on the left with its control on the right; the rating, tip and privacy
-/// buttons under them and the version at the foot. The tip opens over it all.
+/// button; the switches two to a row (sound effects, music, camera shake, flashing, arrow outline
+/// and, with a window, full screen), then the language and the joystick sensitivity, each named on
+/// the left with its control on the right; the privacy row, the rating and tip buttons and the
+/// version at the foot. The tip opens over it all.
 /// </summary>
 public static class OptionMenuLayout
 {
@@ -26,6 +27,11 @@ public static class OptionMenuLayout
     private const float RowWidth = 880f;
     private const float SwitchSize = 130f;
     private const float ControlX = 330f;
+
+    /// <summary>Where a switch sits in its half row, from the half's centre.</summary>
+    private const float TileControlX = 150f;
+
+    private const float TileTextSize = 40f;
 
     /// <summary>From one row to the next.</summary>
     private const float RowStep = 140f;
@@ -55,13 +61,22 @@ public static class OptionMenuLayout
         Words(p, "Title", GameTexts.MenuOption, 64f, Top, new Vector2(0f, -105f), new Vector2(640f, 100f)).Bold = true;
         menu.Button_GoBack = Round(p, "Button_GoBack", "icon/close", TopRight, new Vector2(-100f, -100f), 140f);
 
-        menu.Button_Effect = Switch(Row(p, "Row_Effect", GameTexts.OptionEffects, -260f), "Button_Effect", "icon/sound");
-        menu.Button_BGM = Switch(Row(p, "Row_BGM", GameTexts.OptionMusic, -400f), "Button_BGM", "icon/music");
-        BuildLanguage(Row(p, "Row_Language", GameTexts.OptionLanguage, -540f), menu);
-        BuildSensitivity(p);
-        var window = Row(p, "Row_FullScreen", GameTexts.OptionFullScreen, -930f);
+        // The on-off switches two to a row; full screen comes last, so where it hides no gap opens.
+        menu.Button_Effect = Switch(Tile(p, "Row_Effect", GameTexts.OptionEffects, 0, -260f), "Button_Effect", "icon/sound");
+        menu.Button_BGM = Switch(Tile(p, "Row_BGM", GameTexts.OptionMusic, 1, -260f), "Button_BGM", "icon/music");
+        var shake = Tile(p, "Row_CameraShake", GameTexts.OptionCameraShake, 0, -400f);
+        menu.Button_CameraShake = Switch(shake, "Button_CameraShake", "icon/shake");
+        var flashing = Tile(p, "Row_Flashing", GameTexts.OptionFlashing, 1, -400f);
+        menu.Button_Flashing = Switch(flashing, "Button_Flashing", "icon/flash");
+        var outline = Tile(p, "Row_ArrowOutline", GameTexts.OptionArrowOutline, 0, -540f);
+        menu.Button_ArrowOutline = Switch(outline, "Button_ArrowOutline", "icon/outline");
+        menu.Row_Display = [shake.SceneObject, flashing.SceneObject, outline.SceneObject];
+        var window = Tile(p, "Row_FullScreen", GameTexts.OptionFullScreen, 1, -540f);
         menu.Row_FullScreen = window.SceneObject;
         menu.Button_FullScreen = Switch(window, "Button_FullScreen", "icon/fullscreen");
+
+        BuildLanguage(Row(p, "Row_Language", GameTexts.OptionLanguage, -680f), menu);
+        BuildSensitivity(p, -870f);
         menu.Button_Consent = ConsentRow(p, -1070f);
 
         menu.Button_Review = WordButton(p, "Button_Review", "icon/rate", GameTexts.OptionRate, new Vector2(-165f, 190f));
@@ -93,6 +108,17 @@ public static class OptionMenuLayout
         return row;
     }
 
+    /// <summary>Half a row, for a switch: its name on the left, wrapping to two lines if it must, and its switch on the right.</summary>
+    private static RectTransform Tile(Transform panel, string name, IReadOnlyList<string> label, int column, float y)
+    {
+        const float Width = RowWidth / 2f;
+        var tile = Element(name, panel, Top, new Vector2(Width, RowStep), new Vector2((column - 0.5f) * Width, y));
+        var text = Words(tile, "Label", label, TileTextSize, Left, new Vector2(155f, 0f), new Vector2(290f, 120f));
+        text.Alignment = TextAnchor.MiddleLeft;
+        text.Bold = true;
+        return tile;
+    }
+
     /// <summary>The privacy row is one button, named on the left with its icon on the right, so it hides whole where consent does not apply.</summary>
     private static _Button_Rect ConsentRow(Transform panel, float y)
     {
@@ -117,9 +143,9 @@ public static class OptionMenuLayout
     }
 
     /// <summary>A round switch with its icon; its "Check" child, the red slash, shows while it is off.</summary>
-    private static _Button_CirCle Switch(Transform row, string name, string icon)
+    private static _Button_CirCle Switch(Transform tile, string name, string icon)
     {
-        var button = Round(row, name, icon, Centre, new Vector2(ControlX, 0f), SwitchSize);
+        var button = Round(tile, name, icon, Centre, new Vector2(TileControlX, 0f), SwitchSize);
         var mark = Image("Check", button.Transform, "mark/off", Centre, Vector2.Zero, new Vector2(SwitchSize * 0.8f, SwitchSize * 0.8f));
         mark.RaycastTarget = false;
         mark.Enabled = false;
@@ -159,9 +185,9 @@ public static class OptionMenuLayout
     }
 
     /// <summary>The sensitivity: its name on one line, the slider between minus and plus under it.</summary>
-    private static void BuildSensitivity(Transform panel)
+    private static void BuildSensitivity(Transform panel, float y)
     {
-        var row = Element("Row_Sensitivity", panel, Top, new Vector2(RowWidth, 260f), new Vector2(0f, -730f));
+        var row = Element("Row_Sensitivity", panel, Top, new Vector2(RowWidth, 260f), new Vector2(0f, y));
         var label = Words(row, "Label", GameTexts.OptionSensitivity, 50f, TopLeft, new Vector2(240f, -50f), new Vector2(480f, 100f));
         label.Alignment = TextAnchor.MiddleLeft;
         label.Bold = true;

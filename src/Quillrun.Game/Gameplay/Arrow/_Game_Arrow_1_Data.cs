@@ -4,6 +4,7 @@ using Quillrun.Engine.Objects;
 using Quillrun.Engine.Physics2D;
 using Quillrun.Engine.Rendering;
 using Quillrun.Game.Foundation;
+using Quillrun.Game.Services;
 
 namespace Quillrun.Game.Gameplay.Arrow;
 
@@ -33,6 +34,8 @@ public class _Game_Arrow_1_Data : Behaviour
     public Vector3 Forward;
 
     private static int Theme => _Singleton<_Data>._Instance?.SkinIndex_Stage ?? 0;
+
+    private bool Outlined => DisplayPreferences.ArrowOutline(World);
 
     protected override void OnEnable()
     {
@@ -90,7 +93,7 @@ public class _Game_Arrow_1_Data : Behaviour
         }
         if (MainImage is not null)
         {
-            MainImage.Sprite = SpriteFor(_Singleton<_Manager_1_Skin>._Instance?.Prefabs_Sprite_Arrow_Idle);
+            MainImage.Sprite = SpriteFor(Outlined ? ArrowOutlineSprites.Of(World).Idle : _Singleton<_Manager_1_Skin>._Instance?.Prefabs_Sprite_Arrow_Idle);
             MainImage.Color = Color.White;
         }
     }
@@ -124,7 +127,7 @@ public class _Game_Arrow_1_Data : Behaviour
         timer_Ice = FreezeSeconds;
         if (MainImage is not null)
         {
-            MainImage.Sprite = SpriteFor(_Singleton<_Manager_1_Skin>._Instance?.Prefabs_Sprite_Arrow_Ice) ?? MainImage.Sprite;
+            MainImage.Sprite = SpriteFor(Outlined ? ArrowOutlineSprites.Of(World).Ice : _Singleton<_Manager_1_Skin>._Instance?.Prefabs_Sprite_Arrow_Ice) ?? MainImage.Sprite;
         }
     }
 

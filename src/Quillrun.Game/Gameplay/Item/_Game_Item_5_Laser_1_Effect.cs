@@ -10,6 +10,7 @@ using Quillrun.Engine.Timing;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay.Arrow;
 using Quillrun.Game.Scenes;
+using Quillrun.Game.Services;
 
 namespace Quillrun.Game.Gameplay.Item;
 
@@ -166,6 +167,7 @@ public class _Game_Item_5_Laser_1_Effect : Behaviour
 
             // Hold, the side pieces coming on one after another, then the beam thins away.
             var u = 0f;
+            var flashing = DisplayPreferences.Flashing(World);
             var interval = Laser_Side.Length > 0 ? 1.2f / Laser_Side.Length : 0f;
             while (true)
             {
@@ -178,7 +180,9 @@ public class _Game_Item_5_Laser_1_Effect : Behaviour
                     if (!side.SceneObject.ActiveSelf && u >= i * interval)
                     {
                         side.SceneObject.SetActive(true);
-                        side.FramesPerSecond = SideFramesPerSecond / 1.2f;
+
+                        // Without flashing the crackle holds its first frame instead of flickering.
+                        side.FramesPerSecond = flashing ? SideFramesPerSecond / 1.2f : 0f;
                     }
                 }
 

@@ -11,6 +11,7 @@ using Quillrun.Game.Gameplay.Star;
 using Quillrun.Game.Gameplay.Menus;
 using Quillrun.Game.MainMenu;
 using Quillrun.Game.Scenes;
+using Quillrun.Game.Services;
 using Quillrun.Game.Widgets;
 
 namespace Quillrun.Game.Gameplay.Player;
@@ -277,13 +278,20 @@ public class _Game_Player_Update_1_ETC : Behaviour
         }
 
         var left = player._Item_Potion_Timer;
+        // The blink that warns of the potion's end keeps its timing without flashing: the player
+        // stays red until it wears off.
+        var flashing = DisplayPreferences.Flashing(World);
         if (isRed)
         {
             Timer_Potion -= dt;
             if (Timer_Potion <= 0f)
             {
                 Timer_Potion = MathF.Max(0.75f * left, 0.1f);
-                SetBothColours(player, red: false);
+                if (flashing)
+                {
+                    SetBothColours(player, red: false);
+                }
+
                 isRed = false;
             }
         }
@@ -364,12 +372,15 @@ public class _Game_Player_Update_1_ETC : Behaviour
         var power = 0.5f;
         const float PowerSpeed = 1f;
         var camera = Camera.Main;
+        var shaking = DisplayPreferences.CameraShake(World);
         while (true)
         {
             if (camera is not null)
             {
+                // Drawn even when the camera holds still, so a replay's random sequence does not
+                // depend on how the player likes the screen.
                 var shake = Rand.InsideUnitCircle() * power;
-                camera.Transform.Position = new Vector3(shake, -10f);
+                camera.Transform.Position = shaking ? new Vector3(shake, -10f) : new Vector3(0f, 0f, -10f);
             }
 
             if (!(power > 0f))

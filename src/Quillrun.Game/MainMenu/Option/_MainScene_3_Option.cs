@@ -13,8 +13,9 @@ namespace Quillrun.Game.MainMenu.Option;
 /// <summary>
 /// The options menu: sound effects and music on and off, the interface language in a carousel of
 /// the five, the rating page, the consent dialog where consent applies, the window's full screen
-/// where there is a window, the joystick sensitivity and a tip, with the version at the foot. It
-/// grows open and shrinks shut; a close asked for while it moves is refused.
+/// where there is a window, the display switches (camera shake, flashing, arrow outline) where the
+/// host keeps them, the joystick sensitivity and a tip, with the version at the foot. It grows open
+/// and shrinks shut; a close asked for while it moves is refused.
 /// </summary>
 public class _MainScene_3_Option : Behaviour
 {
@@ -46,6 +47,12 @@ public class _MainScene_3_Option : Behaviour
     public _Button? Button_FullScreen;
     public SceneObject? Row_FullScreen;
 
+    /// <summary>The display switches, and the half rows they sit on, hidden where the host keeps no display preferences.</summary>
+    public _Button? Button_CameraShake;
+    public _Button? Button_Flashing;
+    public _Button? Button_ArrowOutline;
+    public SceneObject[] Row_Display = [];
+
     /// <summary>The rating page's address.</summary>
     public string Review_Address = new LinkSettings().Review;
 
@@ -57,6 +64,10 @@ public class _MainScene_3_Option : Behaviour
     private UIImage? _effectOff;
     private UIImage? _musicOff;
     private UIImage? _windowedMark;
+    private UIImage? _shakeOff;
+    private UIImage? _flashingOff;
+    private UIImage? _outlineOff;
+    private bool _displayBroken;
 
     private static _Data? Profile => _Singleton<_Data>._Instance;
 
@@ -81,6 +92,9 @@ public class _MainScene_3_Option : Behaviour
         _effectOff = Check(Button_Effect);
         _musicOff = Check(Button_BGM);
         _windowedMark = Check(Button_FullScreen);
+        _shakeOff = Check(Button_CameraShake);
+        _flashingOff = Check(Button_Flashing);
+        _outlineOff = Check(Button_ArrowOutline);
         _panelHeight = Panel?.Size.Y ?? 0f;
     }
 
@@ -89,6 +103,7 @@ public class _MainScene_3_Option : Behaviour
         StopAllRoutines();
         StartRoutine(Coroutine_MenuOpen());
         ShowWindowMode();
+        ShowDisplay();
     }
 
     protected override void Start()
@@ -115,6 +130,7 @@ public class _MainScene_3_Option : Behaviour
     {
         SoundSwitches();
         WindowSwitch();
+        DisplaySwitches();
         if (Button_Review is not null && Button_Review._CheckTouch())
         {
             if (_Singleton<_Manager_9_CheckInternet>._Instance is { } internet && !internet._CheckConnection_withPopup())
@@ -231,6 +247,57 @@ public class _MainScene_3_Option : Behaviour
         var window = World.GetService<IWindowMode>();
         Row_FullScreen?.SetActive(window is not null && Button_FullScreen is not null);
         WindowSwitch();
+    }
+
+    /// <summary>Each display switch turns its preference over; the marks follow what the host holds.</summary>
+    private void DisplaySwitches()
+    {
+        if (_displayBroken || World.GetService<IDisplayPreferences>() is not { } display)
+        {
+            return;
+        }
+
+        try
+        {
+            if (Button_CameraShake is not null && Button_CameraShake._CheckTouch())
+            {
+                display.CameraShake = !display.CameraShake;
+            }
+
+            if (Button_Flashing is not null && Button_Flashing._CheckTouch())
+            {
+                display.Flashing = !display.Flashing;
+            }
+
+            if (Button_ArrowOutline is not null && Button_ArrowOutline._CheckTouch())
+            {
+                display.ArrowOutline = !display.ArrowOutline;
+            }
+
+            Show(_shakeOff, !display.CameraShake);
+            Show(_flashingOff, !display.Flashing);
+            Show(_outlineOff, !display.ArrowOutline);
+        }
+        catch (Exception e)
+        {
+            World.Log.Error($"{LogTag} The display preferences could not be changed: {e.Message}");
+            _displayBroken = true;
+            ShowDisplayRows(false);
+        }
+    }
+
+    private void ShowDisplay()
+    {
+        ShowDisplayRows(!_displayBroken && World.GetService<IDisplayPreferences>() is not null);
+        DisplaySwitches();
+    }
+
+    private void ShowDisplayRows(bool shown)
+    {
+        foreach (var row in Row_Display)
+        {
+            row.SetActive(shown);
+        }
     }
 
     private IEnumerator Coroutine_MenuOpen()
