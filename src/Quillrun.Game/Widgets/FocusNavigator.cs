@@ -292,7 +292,7 @@ public sealed class FocusNavigator : Behaviour
 
     /// <summary>
     /// The nearest collected button ahead of <paramref name="from"/> in <paramref name="direction"/>,
-    /// side offsets counting more than distance ahead; with no direction, the one nearest the screen's centre.
+    /// side offsets counting more than distance ahead; with no direction, the largest, then the one nearest the screen's centre.
     /// </summary>
     private _Button? Nearest(_Button? from, Vector2 direction)
     {
@@ -311,7 +311,9 @@ public sealed class FocusNavigator : Behaviour
             float score;
             if (direction == Vector2.Zero)
             {
-                score = delta.Length();
+                // The screen's main action is its largest button (play, continue, play again).
+                var size = ScreenSize(candidate.Rect!);
+                score = delta.Length() - (size.X * size.Y);
             }
             else
             {

@@ -75,13 +75,13 @@ public class _Game_Player_3_JoystickPad : Behaviour, IPointerDownHandler, IDragH
     /// </summary>
     protected override void Update()
     {
-        if (touchCount > 0 || data is null || Time.TimeScale != 1f
+        var input = World.Input;
+        if (FingerDown(input) || data is null || Time.TimeScale != 1f
             || _Singleton<_Game_Data>._Instance?.GameState != _Enum_GameState.No)
         {
             return;
         }
 
-        var input = World.Input;
         Vector2 target;
         if (input.GamepadStick != Vector2.Zero)
         {
@@ -109,6 +109,23 @@ public class _Game_Player_3_JoystickPad : Behaviour, IPointerDownHandler, IDragH
 
         var unused = Vector2.Zero;
         data.Posi_Scaled = Limit(target * jsRadi, ref unused) / jsRadi;
+    }
+
+    /// <summary>
+    /// Any finger or the mouse held down: the pad's own count can drop to 0 mid-drag when the
+    /// finger slides off its area, and the drag still steers then.
+    /// </summary>
+    private static bool FingerDown(InputState input)
+    {
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).Phase != TouchPhase.Ended)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The held keys' direction: one of eight, or zero when opposite keys cancel.</summary>
