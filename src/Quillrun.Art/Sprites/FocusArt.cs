@@ -4,8 +4,9 @@ using SkiaSharp;
 namespace Quillrun.Art.Sprites;
 
 /// <summary>
-/// The focus ring that marks the button a gamepad or the arrow keys would press: a white band
-/// between two dark edges, so it reads on the lightest and the darkest theme alike. A round one for
+/// The focus ring that marks the button a gamepad or the arrow keys would press: a gold band (the
+/// title's and the stars' gold) between two dark edges, so it reads on the lightest and the darkest
+/// theme alike. A round one for
 /// round buttons and a sliced rounded frame for the rest.
 /// </summary>
 internal static class FocusArt
@@ -13,23 +14,29 @@ internal static class FocusArt
     /// <summary>Canvas pixels from the ring picture's edge to the inside of its band; the game sizes the ring so this clears the button.</summary>
     public const float Inset = 22f;
 
-    private const int RingSize = 256;
-    private const int FrameSize = 96;
-    private const float FrameRadius = 30f;
-    private const float Band = 7f;
-    private const float Edge = 3f;
+    /// <summary>The round ring's sizes; the game picks the nearest, so the band keeps about one width on small and large buttons.</summary>
+    public static readonly int[] RingSizes = [128, 208, 320];
+
+    private const int FrameSize = 112;
+    private const float FrameRadius = 44f;
+    private const float Band = 12f;
+    private const float Edge = 4f;
 
     public static IEnumerable<SpriteDefinition> Definitions()
     {
-        yield return new SpriteDefinition("ui/focus/ring", RingSize, RingSize, SpriteDefinition.Centre, Vector4.Zero, DrawRing);
+        foreach (var size in RingSizes)
+        {
+            yield return new SpriteDefinition("ui/focus/ring/" + size, size, size, SpriteDefinition.Centre, Vector4.Zero, c => DrawRing(c, size));
+        }
+
         const float Border = FrameSize * 0.5f - 1f;
         yield return new SpriteDefinition("ui/focus/frame", FrameSize, FrameSize, SpriteDefinition.Centre, new Vector4(Border, Border, Border, Border), DrawFrame);
     }
 
-    private static void DrawRing(SKCanvas canvas)
+    private static void DrawRing(SKCanvas canvas, int size)
     {
         using var line = new SKPath();
-        line.AddCircle(RingSize * 0.5f, RingSize * 0.5f, (RingSize * 0.5f) - Inset + (Band * 0.5f) + Edge);
+        line.AddCircle(size * 0.5f, size * 0.5f, (size * 0.5f) - Inset + (Band * 0.5f) + Edge);
         Paint(canvas, line);
     }
 
@@ -42,7 +49,9 @@ internal static class FocusArt
         Paint(canvas, line);
     }
 
-    /// <summary>The band along <paramref name="centreLine"/>: shadow, dark edge, white band.</summary>
+    private static readonly SKColor Gold = Style.Rgb(255, 206, 84);
+
+    /// <summary>The band along <paramref name="centreLine"/>: shadow, dark edges, gold band with a lighter top.</summary>
     private static void Paint(SKCanvas canvas, SKPath centreLine)
     {
         using var edges = Style.Outline(centreLine, Band + (Edge * 2f));
@@ -53,7 +62,8 @@ internal static class FocusArt
         }
 
         using var band = Style.Outline(centreLine, Band);
-        using var white = Style.Fill(SKColors.White);
-        canvas.DrawPath(band, white);
+        var bounds = band.Bounds;
+        using var gold = Style.Fill(Style.Vertical(bounds.Top, bounds.Bottom, Style.Lighten(Gold, 0.35f), Gold));
+        canvas.DrawPath(band, gold);
     }
 }

@@ -25,20 +25,26 @@ namespace Quillrun.Game.Widgets;
 /// </remarks>
 public sealed class FocusNavigator : Behaviour
 {
-    private const string RingSprite = "ui/focus/ring";
+    private const string RingSprite = "ui/focus/ring/";
+
+    /// <summary>The round ring's picture sizes: the band is drawn equally wide in each.</summary>
+    private static readonly int[] RingSizes = [128, 208, 320];
     private const string FrameSprite = "ui/focus/frame";
 
-    /// <summary>Canvas units from the frame picture's edge to the inside of its band.</summary>
+    /// <summary>Canvas units from a ring or frame picture's edge to the inside of its band.</summary>
     private const float FrameInset = 22f;
 
-    /// <summary>The round ring's inner edge over the picture's half size.</summary>
-    private const float RingInner = 106f / 128f;
+    /// <summary>Canvas units between a rectangular button's rectangle and the frame's inside: its face fills the rectangle but for a shadow.</summary>
+    private const float Gap = -2f;
 
-    /// <summary>Canvas units between a button's edge and the ring.</summary>
-    private const float Gap = 6f;
+    /// <summary>A round button's face fills less than its rectangle (its shadow takes the rest): the ring's inside hugs the face.</summary>
+    private const float RoundHug = 0.86f;
 
     /// <summary>A button this much of the screen wide and high is a backdrop that catches taps around a panel, not a target.</summary>
     private const float BackdropShare = 0.6f;
+
+    /// <summary>Outweighs any size difference, so a round button is chosen first.</summary>
+    private const float RoundFirst = 1e8f;
 
     /// <summary>How much the side offset counts against the distance ahead when choosing the next button.</summary>
     private const float SideWeight = 2f;
@@ -51,7 +57,7 @@ public sealed class FocusNavigator : Behaviour
     private Vector2 _lastMouse;
     private UIImage? _ring;
     private Transform? _canvas;
-    private Sprite? _ringSprite;
+    private readonly Sprite?[] _ringSprites = new Sprite?[RingSizes.Length];
     private Sprite? _frameSprite;
     private _Main_Manager_5_Mobile_BackButton? _backKey;
 
@@ -70,7 +76,11 @@ public sealed class FocusNavigator : Behaviour
             return;
         }
 
-        _ringSprite = World.Sprites.Get(RingSprite);
+        for (var i = 0; i < RingSizes.Length; i++)
+        {
+            _ringSprites[i] = World.Sprites.Get(RingSprite + RingSizes[i]);
+        }
+
         _frameSprite = World.Sprites.Get(FrameSprite);
         var obj = new SceneObject(World, "FocusRing", _canvas, rect: true);
         _ring = obj.AddComponent<UIImage>();
@@ -95,6 +105,20 @@ public sealed class FocusNavigator : Behaviour
 
         if (root is null)
         {
+            ShowRing(false);
+            return;
+        }
+
+        // A page tapped anywhere to go on (the first game's tips) has nothing to walk: a press taps it.
+        if (root.GetComponent<_Button>() is { } page && page.Rect is not null && IsBackdrop(page.Rect))
+        {
+            if (input.GetButtonDown(GamepadButtons.A) || input.GetKeyDown(Key.Enter) || input.GetKeyDown(Key.Space))
+            {
+                page.isTouch = true;
+                input.TakeKeyDown(Key.Enter);
+                input.TakeKeyDown(Key.Space);
+            }
+
             ShowRing(false);
             return;
         }
@@ -198,7 +222,7 @@ public sealed class FocusNavigator : Behaviour
             return review is not null && IsOpen(review) ? review : result;
         }
 
-        return null;
+        return flow?.Hierarchy_Tutorial is { } tips && IsOpen(tips) ? tips : null;
     }
 
     private SceneObject MenuSide(SceneObject main)
@@ -285,14 +309,19 @@ public sealed class FocusNavigator : Behaviour
             return false;
         }
 
-        var size = ScreenSize(button.Rect);
+        return !IsBackdrop(button.Rect);
+    }
+
+    private bool IsBackdrop(RectTransform rect)
+    {
+        var size = ScreenSize(rect);
         var screen = World.Screen;
-        return !(size.X >= screen.Width * BackdropShare && size.Y >= screen.Height * BackdropShare);
+        return size.X >= screen.Width * BackdropShare && size.Y >= screen.Height * BackdropShare;
     }
 
     /// <summary>
     /// The nearest collected button ahead of <paramref name="from"/> in <paramref name="direction"/>,
-    /// side offsets counting more than distance ahead; with no direction, the largest, then the one nearest the screen's centre.
+    /// side offsets counting more than distance ahead; with no direction, the largest round one, then the largest, then the one nearest the screen's centre.
     /// </summary>
     private _Button? Nearest(_Button? from, Vector2 direction)
     {
@@ -311,9 +340,9 @@ public sealed class FocusNavigator : Behaviour
             float score;
             if (direction == Vector2.Zero)
             {
-                // The screen's main action is its largest button (play, continue, play again).
+                // The screen's main action is its largest round button (play, continue, play again), ahead of offers on wide ones.
                 var size = ScreenSize(candidate.Rect!);
-                score = delta.Length() - (size.X * size.Y);
+                score = delta.Length() - (size.X * size.Y) - (candidate is _Button_CirCle ? RoundFirst : 0f);
             }
             else
             {
@@ -360,17 +389,30 @@ public sealed class FocusNavigator : Behaviour
         var size = ScreenSize(rect) * toCanvas;
         var round = _focused is _Button_CirCle;
         Vector2 ringSize;
+        var sprite = _frameSprite;
         if (round)
         {
-            var diameter = MathF.Max(size.X, size.Y) + (2f * Gap);
-            ringSize = new Vector2(diameter / RingInner);
+            // The picture drawn nearest its own size, stretched so its inside meets the face.
+            var inside = MathF.Max(size.X, size.Y) * RoundHug;
+            var best = float.MaxValue;
+            ringSize = default;
+            for (var i = 0; i < RingSizes.Length; i++)
+            {
+                var native = (float)RingSizes[i];
+                var drawn = inside * native / (native - (2f * FrameInset));
+                if (MathF.Abs(drawn - native) < best)
+                {
+                    best = MathF.Abs(drawn - native);
+                    ringSize = new Vector2(drawn);
+                    sprite = _ringSprites[i];
+                }
+            }
         }
         else
         {
             ringSize = size + new Vector2(2f * (FrameInset + Gap));
         }
 
-        var sprite = round ? _ringSprite : _frameSprite;
         if (!ReferenceEquals(_ring.Sprite, sprite))
         {
             _ring.Sprite = sprite;
