@@ -181,6 +181,32 @@ public sealed class GamepadTests
         Assert.False(game.MainScreen.SceneObject.ActiveInHierarchy);
     }
 
+    [Theory]
+    [MemberData(nameof(Devices))]
+    public void A_or_Enter_goes_on_through_the_first_games_tips(bool gamepad)
+    {
+        using var game = new GameWorld(tutorial: true);
+        var tips = game.Flow.Hierarchy_Tutorial!;
+        game.H.Seconds(1f);
+        for (var page = 0; page < 2; page++)
+        {
+            Assert.True(tips.ActiveSelf, $"page {page}");
+            if (gamepad)
+            {
+                Pad(game, Vector2.Zero, GamepadButtons.A);
+                Pad(game, Vector2.Zero);
+            }
+            else
+            {
+                game.H.World.Input.PressKey(Key.Enter);
+                game.H.Frames(2);
+            }
+        }
+
+        Assert.False(tips.ActiveSelf);
+        Assert.Equal(1f, Time.TimeScale);
+    }
+
     [Fact]
     public void Start_pauses_a_run_and_continues_it()
     {
