@@ -34,6 +34,7 @@ public static class SpriteCatalogue
         all.AddRange(PhotoMenuArt.Definitions());
         all.AddRange(BannerArt.Definitions());
         all.AddRange(OptionArt.Definitions());
+        all.AddRange(FocusArt.Definitions());
         return all.AsReadOnly();
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Quillrun.Engine.Input;
 using Quillrun.Engine.Storage;
 using static System.FormattableString;
 
@@ -20,6 +21,8 @@ namespace Quillrun.Desktop.Cli;
 /// 0.9   point 540 960        # the mouse points there with no button held (hover looks)
 /// 1.2   key back             # keys: back (Escape), fullscreen (F11), enter, space, the arrows, plus, minus, f1-f12, or any single letter/digit a-z 0-9
 /// 2.0   wheel -1             # mouse wheel steps (negative = towards the user)
+/// 2.5   pad 0.5 -1 a start   # the gamepad from now on: left stick x (right) and y (up), -1..1, and the buttons held: a, b, start, up, down, left, right
+/// 2.6   pad 0 0              # stick centred, no button held; "pad off" disconnects it
 /// 3.0   quit                 # end the run after this frame
 /// ]]></code>
 /// <list type="bullet">
@@ -30,6 +33,8 @@ namespace Quillrun.Desktop.Cli;
 /// <item>The up of a click comes on the frame after its down and holds back no other line.</item>
 /// <item>Event and key names ignore case; "escape" and "esc" also mean back, "f11" fullscreen.
 /// A key event is one press within its frame.</item>
+/// <item>A pad event holds until the next one. B is the back key only through the window's own
+/// gamepad reader; a script writes "key back" for it.</item>
 /// <item>Coordinates are from -10000 to 20000 (off-screen is allowed), wheel steps from -100 to 100.
 /// A file may hold at most 1 MB of UTF-8 text.</item>
 /// </list>
@@ -192,6 +197,9 @@ internal sealed class InputScript
 
                     events.Add(at with { Kind = ScriptEventKind.Wheel, Wheel = steps });
                     break;
+                case "pad":
+                    events.Add(Pad());
+                    break;
                 case "quit":
                     if (args.Length != 0)
                     {
@@ -222,6 +230,42 @@ internal sealed class InputScript
                 }
 
                 return at with { Kind = kind, X = x, Y = y, Id = id };
+            }
+
+            ScriptEvent Pad()
+            {
+                if (args is [var off] && off.Equals("off", StringComparison.OrdinalIgnoreCase))
+                {
+                    return at with { Kind = ScriptEventKind.Pad, PadOff = true };
+                }
+
+                if (args.Length < 2)
+                {
+                    throw Fail("'pad' needs the stick's x and y (or 'off').");
+                }
+
+                if (!TryParseNumber(args[0], -1f, 1f, out var x) || !TryParseNumber(args[1], -1f, 1f, out var y))
+                {
+                    throw Fail($"the stick's x and y must be numbers from -1 to 1, not '{Shown(args[0])} {Shown(args[1])}'.");
+                }
+
+                var held = GamepadButtons.None;
+                foreach (var word in args[2..])
+                {
+                    held |= word.ToLowerInvariant() switch
+                    {
+                        "a" => GamepadButtons.A,
+                        "b" => GamepadButtons.B,
+                        "start" => GamepadButtons.Start,
+                        "up" => GamepadButtons.Up,
+                        "down" => GamepadButtons.Down,
+                        "left" => GamepadButtons.Left,
+                        "right" => GamepadButtons.Right,
+                        _ => throw Fail($"unknown gamepad button '{Shown(word)}'; use a, b, start, up, down, left or right."),
+                    };
+                }
+
+                return at with { Kind = ScriptEventKind.Pad, X = x, Y = y, Buttons = held };
             }
 
             float Coordinate(string word, string axis) =>
@@ -317,6 +361,9 @@ internal enum ScriptEventKind
     Point,
     Key,
     Wheel,
+
+    /// <summary>The gamepad's stick and held buttons from now on.</summary>
+    Pad,
     Quit,
 }
 
@@ -358,6 +405,12 @@ internal readonly record struct ScriptEvent
 
     /// <summary>For a wheel event: steps, negative towards the user.</summary>
     public float Wheel { get; init; }
+
+    /// <summary>For a pad event: the buttons held (its stick is in <see cref="X"/> and <see cref="Y"/>, −1..1, y up).</summary>
+    public GamepadButtons Buttons { get; init; }
+
+    /// <summary>For a pad event: the gamepad is disconnected.</summary>
+    public bool PadOff { get; init; }
 
     /// <summary>The up a click adds: due on the frame after its down, whatever the time says.</summary>
     public bool IsClickUp { get; init; }

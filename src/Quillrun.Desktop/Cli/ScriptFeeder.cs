@@ -52,6 +52,9 @@ internal sealed class ScriptFeeder(InputScript script, double fixedDt)
                     case ScriptEventKind.Wheel:
                         input.AddWheel(e.Wheel);
                         break;
+                    case ScriptEventKind.Pad:
+                        input.SetGamepad(!e.PadOff, new Vector2(e.X, e.Y), e.Buttons);
+                        break;
                     case ScriptEventKind.Quit:
                         QuitRequested = true;
                         break;

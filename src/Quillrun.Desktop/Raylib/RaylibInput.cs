@@ -5,9 +5,39 @@ using static Raylib_cs.Raylib;
 
 namespace Quillrun.Desktop.Raylib;
 
-/// <summary>Feeds the mouse (as finger 0, and as a pointer for hover looks), real touch points, keys and the wheel into the engine, in game-screen pixels.</summary>
+/// <summary>
+/// Feeds the mouse (as finger 0, and as a pointer for hover looks), real touch points, keys (pressed
+/// and held), the wheel and the first connected gamepad into the engine, in game-screen pixels.
+/// </summary>
 internal static class RaylibInput
 {
+    /// <summary>Below this share of full deflection the stick counts as centred: worn sticks rest a little off centre.</summary>
+    public const float StickDeadZone = 0.2f;
+
+    /// <summary>The gamepads raylib numbers; the first one connected plays.</summary>
+    private const int PadSlots = 4;
+
+    /// <summary>The keys the game reads as held (steering, and walking the menus).</summary>
+    private static readonly KeyboardKey[] HeldKeys =
+    [
+        KeyboardKey.Up, KeyboardKey.Down, KeyboardKey.Left, KeyboardKey.Right,
+        KeyboardKey.W, KeyboardKey.A, KeyboardKey.S, KeyboardKey.D,
+        KeyboardKey.Enter, KeyboardKey.KpEnter, KeyboardKey.Space,
+    ];
+
+    private static readonly (GamepadButton Raylib, GamepadButtons Game)[] PadButtons =
+    [
+        (GamepadButton.RightFaceDown, GamepadButtons.A),
+        (GamepadButton.RightFaceRight, GamepadButtons.B),
+        (GamepadButton.MiddleRight, GamepadButtons.Start),
+        (GamepadButton.LeftFaceUp, GamepadButtons.Up),
+        (GamepadButton.LeftFaceDown, GamepadButtons.Down),
+        (GamepadButton.LeftFaceLeft, GamepadButtons.Left),
+        (GamepadButton.LeftFaceRight, GamepadButtons.Right),
+    ];
+
+    private static bool _padBackHeld;
+
     public static void Feed(InputState input, Viewport viewport, int renderWidth, int renderHeight)
     {
         var toRender = new Vector2((float)renderWidth / Math.Max(GetScreenWidth(), 1), (float)renderHeight / Math.Max(GetScreenHeight(), 1));
@@ -52,6 +82,72 @@ internal static class RaylibInput
                 input.PressKey(mapped);
             }
         }
+
+        // Enter and its keypad twin both map to Enter; either held holds it.
+        for (var i = 0; i < HeldKeys.Length; i++)
+        {
+            var mapped = Map(HeldKeys[i]);
+            input.HoldKey(mapped, IsKeyDown(HeldKeys[i]) || (mapped == Key.Enter && (IsKeyDown(KeyboardKey.Enter) || IsKeyDown(KeyboardKey.KpEnter))));
+        }
+
+        FeedGamepad(input);
+    }
+
+    /// <summary>The first connected gamepad; its B is the back key, as Escape is, so every screen's back handling answers it.</summary>
+    private static void FeedGamepad(InputState input)
+    {
+        var pad = -1;
+        for (var i = 0; i < PadSlots && pad < 0; i++)
+        {
+            if (IsGamepadAvailable(i))
+            {
+                pad = i;
+            }
+        }
+
+        if (pad < 0)
+        {
+            input.SetGamepad(false, Vector2.Zero, GamepadButtons.None);
+            _padBackHeld = false;
+            return;
+        }
+
+        var held = GamepadButtons.None;
+        for (var i = 0; i < PadButtons.Length; i++)
+        {
+            if (IsGamepadButtonDown(pad, PadButtons[i].Raylib))
+            {
+                held |= PadButtons[i].Game;
+            }
+        }
+
+        // Raylib's stick y grows downward; the game's grows upward.
+        var raw = new Vector2(GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        input.SetGamepad(true, DeadZone(raw, StickDeadZone), held);
+
+        var back = (held & GamepadButtons.B) != 0;
+        if (back && !_padBackHeld)
+        {
+            input.PressKey(Key.Back);
+        }
+
+        _padBackHeld = back;
+    }
+
+    /// <summary>
+    /// A radial dead zone: inside it the stick is centred, past it the deflection grows from 0 again
+    /// so small moves stay small, and a square-gated stick's corners reach no farther than its edges.
+    /// </summary>
+    public static Vector2 DeadZone(Vector2 stick, float zone)
+    {
+        var length = stick.Length();
+        if (length <= zone)
+        {
+            return Vector2.Zero;
+        }
+
+        var scaled = Math.Min(1f, (length - zone) / (1f - zone));
+        return stick * (scaled / length);
     }
 
     /// <summary>Window point (logical pixels, y down) to game-screen pixels (device pixels, y up, from the viewport's corner).</summary>

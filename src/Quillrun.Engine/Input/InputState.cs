@@ -144,6 +144,9 @@ public sealed class InputState
     /// <summary>The key went down since the last frame.</summary>
     public bool GetKeyDown(Key key) => _keysDown[(int)key];
 
+    /// <summary>A reader that answered the press takes it: readers after it in this frame see the key as not pressed.</summary>
+    public void TakeKeyDown(Key key) => _keysDown[(int)key] = false;
+
     /// <summary>The key is held this frame (for steering; a press too short to be seen held still counts in <see cref="GetKeyDown"/>).</summary>
     public bool GetKey(Key key) => _keysHeld[(int)key];
 

@@ -1,14 +1,16 @@
+using Quillrun.Engine.Input;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Timing;
 using Quillrun.Game.Foundation;
+using Quillrun.Game.Gameplay.Menus;
 using Quillrun.Game.Services;
 using Quillrun.Game.Widgets;
 
 namespace Quillrun.Game.Gameplay;
 
 /// <summary>
-/// Opens the pause menu (button, the application going to the background or its window losing
-/// focus) and the result screen.
+/// Opens the pause menu (button, a gamepad's Start, the application going to the background or its
+/// window losing focus) and the result screen. Start on the open pause menu continues.
 /// </summary>
 public class _Game_Manager_1_Menu : _Singleton<_Game_Manager_1_Menu>
 {
@@ -26,12 +28,25 @@ public class _Game_Manager_1_Menu : _Singleton<_Game_Manager_1_Menu>
 
     protected override void Update()
     {
-        if (IsShowing(Menu_Pause) || IsShowing(Menu_GameOver))
+        // One place answers Start both ways, so the press that opens the menu cannot also close it.
+        var start = World.Input.GetButtonDown(GamepadButtons.Start);
+        if (IsShowing(Menu_Pause))
+        {
+            if (start)
+            {
+                Menu_Pause!.GetComponent<_Game_Menu_Pause>()?._Continue();
+            }
+
+            return;
+        }
+
+        if (IsShowing(Menu_GameOver))
         {
             return;
         }
 
-        if (Button_Pause is not null && Button_Pause._CheckTouch())
+        var tapped = Button_Pause is not null && Button_Pause._CheckTouch();
+        if (tapped || (start && Time.TimeScale != 0f && data?.GameState == _Enum_GameState.No))
         {
             Menu_Pause?.SetActive(true);
         }

@@ -99,6 +99,7 @@ public static class MainScene
         new SceneObject("_Data").AddComponent<_Data>();
         new SceneObject("_Options").AddComponent(new LaunchTheme { Theme = options.Theme });
         _Manager_2_Sound.Build(world);
+        new SceneObject("FocusNavigator").AddComponent<FocusNavigator>();
         new SceneObject("_Manager_8_GoogleAnalytics").AddComponent<_Manager_8_GoogleAnalytics>();
         new SceneObject("_Manager_3_GooglePlay").AddComponent(new _Manager_3_GooglePlay { Leaderboard_Id = options.Settings.Leaderboard.Id, Enable_Destroy = true });
         yield return ++done / Steps;

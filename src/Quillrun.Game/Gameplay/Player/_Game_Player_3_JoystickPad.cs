@@ -1,4 +1,5 @@
 using System.Numerics;
+using Quillrun.Engine.Input;
 using Quillrun.Engine.Objects;
 using Quillrun.Engine.Timing;
 using Quillrun.Engine.UI;
@@ -12,7 +13,8 @@ namespace Quillrun.Game.Gameplay.Player;
 /// A position joystick: the knob's offset from the base, over the joystick radius, is where the
 /// player stands in field radii. The knob is held inside the stage's shape; beyond it the base
 /// is dragged along. Every touch re-anchors the base under the finger, so the player never jumps.
-/// Works in screen pixels.
+/// Works in screen pixels. With no finger down, a gamepad's left stick or the arrow keys (or WASD)
+/// steer through the same shape; see <see cref="Update"/>.
 /// </summary>
 public class _Game_Player_3_JoystickPad : Behaviour, IPointerDownHandler, IDragHandler, IPointerUpHandler, IPointerExitHandler
 {
@@ -29,6 +31,13 @@ public class _Game_Player_3_JoystickPad : Behaviour, IPointerDownHandler, IDragH
     public int Sensitivity_Step = -1;
     public int touchCount;
     public bool isMulti;
+
+    /// <summary>
+    /// How fast held keys carry the target, in field radii a second: centre to edge in about half
+    /// a second, so a tap nudges the player and a hold runs it to the edge. The target stays where
+    /// the keys leave it, as a finger lifted off the pad leaves the player standing.
+    /// </summary>
+    public const float KeySpeed = 2f;
 
     protected override void Awake() => Rect = Child_Joystick?.Transform as RectTransform;
 
@@ -57,6 +66,77 @@ public class _Game_Player_3_JoystickPad : Behaviour, IPointerDownHandler, IDragH
     }
 
     protected override void OnEnable() => Compute_jsRadi();
+
+    /// <summary>
+    /// The stick is a second thumb on the pad: its deflection is the knob's offset over the pad's
+    /// radius. Held keys move the target at <see cref="KeySpeed"/> from where the player stands.
+    /// A finger on the pad takes over; a centred stick and no keys leave the target alone, so the
+    /// mouse's last position holds. Only in a running, unfrozen game, as for drags.
+    /// </summary>
+    protected override void Update()
+    {
+        var input = World.Input;
+        if (FingerDown(input) || data is null || Time.TimeScale != 1f
+            || _Singleton<_Game_Data>._Instance?.GameState != _Enum_GameState.No)
+        {
+            return;
+        }
+
+        Vector2 target;
+        if (input.GamepadStick != Vector2.Zero)
+        {
+            target = input.GamepadStick;
+        }
+        else
+        {
+            var step = KeyDirection(input);
+            if (step == Vector2.Zero)
+            {
+                return;
+            }
+
+            target = data.Posi_Scaled + (Vector2.Normalize(step) * (KeySpeed * Time.DeltaTime));
+        }
+
+        if (jsRadi <= 0f)
+        {
+            Compute_jsRadi();
+            if (jsRadi <= 0f)
+            {
+                return;
+            }
+        }
+
+        var unused = Vector2.Zero;
+        data.Posi_Scaled = Limit(target * jsRadi, ref unused) / jsRadi;
+    }
+
+    /// <summary>
+    /// Any finger or the mouse held down: the pad's own count can drop to 0 mid-drag when the
+    /// finger slides off its area, and the drag still steers then.
+    /// </summary>
+    private static bool FingerDown(InputState input)
+    {
+        for (var i = 0; i < input.TouchCount; i++)
+        {
+            if (input.GetTouch(i).Phase != TouchPhase.Ended)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    /// <summary>The held keys' direction: one of eight, or zero when opposite keys cancel.</summary>
+    private static Vector2 KeyDirection(InputState input)
+    {
+        var x = (Held(input, Key.Right, Key.D) ? 1f : 0f) - (Held(input, Key.Left, Key.A) ? 1f : 0f);
+        var y = (Held(input, Key.Up, Key.W) ? 1f : 0f) - (Held(input, Key.Down, Key.S) ? 1f : 0f);
+        return new Vector2(x, y);
+    }
+
+    private static bool Held(InputState input, Key arrow, Key letter) => input.GetKey(arrow) || input.GetKey(letter);
 
     protected override void OnDestroy()
     {
