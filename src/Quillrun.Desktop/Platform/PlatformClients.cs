@@ -13,6 +13,7 @@ internal sealed class PlatformClients : IDisposable
 {
     private readonly FileAnalyticsClient _analytics;
     private readonly LocalGameServicesClient _gameServices;
+    private readonly ReplayFiles _replays;
 
     public PlatformClients(World world, string dataDir, GameSettings settings)
     {
@@ -25,6 +26,8 @@ internal sealed class PlatformClients : IDisposable
         world.SetService<IPictureFiles>(new PictureFiles(world));
         world.SetService<IImagePicker>(ImagePickerChain.ForSystem(world));
         world.SetService<IPictureFolder>(PictureFolderList.ForSystem(world));
+        _replays = new ReplayFiles(world, Path.Combine(dataDir, ReplayFiles.FolderName));
+        world.SetService<IReplayStore>(_replays);
 
         // The clipboard is the window's; without one (headless) the path just is not copied.
         world.SetService<IShareClient>(PicturesShareClient.ForSystem(world, static text =>
@@ -40,5 +43,6 @@ internal sealed class PlatformClients : IDisposable
     {
         _gameServices.Dispose();
         _analytics.Dispose();
+        _replays.Dispose();
     }
 }
