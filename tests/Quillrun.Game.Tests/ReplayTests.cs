@@ -337,7 +337,7 @@ public sealed class ReplayTests
         var writer = new ReplayWriter(new ReplayHeader { GameVersion = "1.0.0", Seed = 5 });
         var input = new ReplayInput { Delta = 1f / 60f };
         input.Down[1] = true;
-        input.Position[1] = new Vector2(1f, 2f);
+        input.Position[1] = new Vector2(1.5f, 2.5f);
         writer.Add(input, [], 1u);
         input.Delta = 1f / 60f;
         writer.Add(input, [], 2u);

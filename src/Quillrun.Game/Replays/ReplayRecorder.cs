@@ -33,7 +33,12 @@ public sealed class ReplayRecorder : _Singleton<ReplayRecorder>
     private readonly ReplayBuffer _ticks = new(64 * 1024);
     private readonly ReplayInput _before = new();
     private readonly ReplayInput _now = new();
+    private readonly ReplayInput _pending = new();
     private readonly ReplayEvent[] _events = new ReplayEvent[ReplayFormat.MaxEventsPerTick];
+    private readonly ReplayEvent[] _pendingEvents = new ReplayEvent[ReplayFormat.MaxEventsPerTick];
+    private int _pendingEventCount;
+    private uint _pendingHash;
+    private bool _hasPending;
     private int _eventCount;
     private int _tickCount;
     private int _startFrame;
@@ -146,13 +151,10 @@ public sealed class ReplayRecorder : _Singleton<ReplayRecorder>
         _seeded = true;
         World.Random.Reseed(seed);
         var header = Describe(seed, start);
+        End();
         if (Mode == ReplayMode.Recording)
         {
-            if (!_ending)
-            {
-                End();
-            }
-
+            // The run before ends with this tick; this one starts with the next.
             _next = header;
             return;
         }
@@ -166,6 +168,7 @@ public sealed class ReplayRecorder : _Singleton<ReplayRecorder>
         _ticks.Clear();
         _before.Reset();
         _now.Reset();
+        _hasPending = false;
         _eventCount = 0;
         _tickCount = 0;
         _seconds = 0;
@@ -183,8 +186,15 @@ public sealed class ReplayRecorder : _Singleton<ReplayRecorder>
             return;
         }
 
-        _ending = true;
         _endScore = _Singleton<_Game_Data>._Instance?.timer_Game ?? 0f;
+        if (_endedFrame == Time.FrameCount)
+        {
+            // Between ticks (a script, not the player): the ticks so far are the whole run.
+            Finish();
+            return;
+        }
+
+        _ending = true;
     }
 
     private IEnumerator EndOfFrames()
@@ -208,12 +218,20 @@ public sealed class ReplayRecorder : _Singleton<ReplayRecorder>
 
     private void RecordTick()
     {
-        _before.CopyTo(_now);
+        (_hasPending ? _pending : _before).CopyTo(_now);
         _now.Capture(World);
         _now.VideoReady = _videoReady;
-        var hashed = _ending || (_tickCount + 1) % Math.Clamp(HashInterval, 1, ReplayFormat.MaxHashInterval) == 0;
-        ReplayTicks.Write(_ticks, _before, _now, _events.AsSpan(0, _eventCount), hashed, LastHash);
-        _now.CopyTo(_before);
+        if (_hasPending)
+        {
+            WritePending(false);
+        }
+
+        // Held back a tick, so whichever tick turns out last carries its hash.
+        _now.CopyTo(_pending);
+        Array.Copy(_events, _pendingEvents, _eventCount);
+        _pendingEventCount = _eventCount;
+        _pendingHash = LastHash;
+        _hasPending = true;
         _eventCount = 0;
         _tickCount++;
         _seconds += _now.Delta;
@@ -223,9 +241,32 @@ public sealed class ReplayRecorder : _Singleton<ReplayRecorder>
         }
     }
 
+    private void WritePending(bool last)
+    {
+        var hashed = last || _tickCount % Math.Clamp(HashInterval, 1, ReplayFormat.MaxHashInterval) == 0;
+        ReplayTicks.Write(_ticks, _before, _pending, _pendingEvents.AsSpan(0, _pendingEventCount), hashed, _pendingHash);
+        _pending.CopyTo(_before);
+        _hasPending = false;
+    }
+
     private void Finish()
     {
+        if (_hasPending)
+        {
+            WritePending(true);
+        }
+
         var header = _header!;
+        if (_tickCount == 0)
+        {
+            // Ended before a tick of it ran: nothing to keep.
+            Mode = ReplayMode.Idle;
+            _header = null;
+            _ending = false;
+            OpenNext();
+            return;
+        }
+
         var bytes = Replay.Compose(header with { HashInterval = Math.Clamp(HashInterval, 1, ReplayFormat.MaxHashInterval) }, _ticks.Written, _tickCount);
         LastReplay = bytes;
         var score = _ending ? _endScore : _Singleton<_Game_Data>._Instance?.timer_Game ?? 0f;
@@ -245,6 +286,11 @@ public sealed class ReplayRecorder : _Singleton<ReplayRecorder>
             }
         }
 
+        OpenNext();
+    }
+
+    private void OpenNext()
+    {
         if (_next is { } next)
         {
             _next = null;

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Quillrun.Engine.Input;
 using static Quillrun.Game.Replays.ReplayFormat;
 
@@ -92,9 +93,9 @@ internal static class ReplayTicks
             {
                 if (PointerChanged(before, now, id))
                 {
-                    buffer.Byte((byte)(id | (now.Down[id] ? 0x80 : 0)));
-                    buffer.F32(now.Position[id].X);
-                    buffer.F32(now.Position[id].Y);
+                    var small = IsSmallStep(before.Position[id], now.Position[id]);
+                    buffer.Byte((byte)(id | (now.Down[id] ? FingerDown : 0) | (small ? FingerStep : 0)));
+                    WritePosition(buffer, before.Position[id], now.Position[id], small);
                 }
             }
         }
@@ -116,9 +117,9 @@ internal static class ReplayTicks
 
         if ((changed & ChangedMouse) != 0)
         {
-            buffer.Byte(now.MouseOver ? (byte)1 : (byte)0);
-            buffer.F32(now.Mouse.X);
-            buffer.F32(now.Mouse.Y);
+            var small = IsSmallStep(before.Mouse, now.Mouse);
+            buffer.Byte((byte)((now.MouseOver ? 1 : 0) | (small ? 2 : 0)));
+            WritePosition(buffer, before.Mouse, now.Mouse, small);
         }
 
         if ((changed & ChangedGamepad) != 0)
@@ -209,20 +210,26 @@ internal static class ReplayTicks
 
             for (var i = 0; i < count; i++)
             {
-                if (!cursor.Byte(out var idDown) || !cursor.F32(out var x) || !cursor.F32(out var y))
+                if (!cursor.Byte(out var finger))
                 {
                     return false;
                 }
 
-                var id = idDown & 0x7F;
-                if (id >= InputState.MaxPointers)
+                var id = finger & FingerId;
+                if (id >= InputState.MaxPointers || (finger & ~(FingerId | FingerDown | FingerStep)) != 0)
                 {
-                    problem = $"a tick names finger {id}";
+                    problem = $"a tick names finger {id} with bits {finger:x2}";
                     return false;
                 }
 
-                state.Down[id] = (idDown & 0x80) != 0;
-                state.Position[id] = new(x, y);
+                if (!ReadPosition(ref cursor, state.Position[id], (finger & FingerStep) != 0, out var at))
+                {
+                    problem = "a finger's position is truncated or out of range";
+                    return false;
+                }
+
+                state.Down[id] = (finger & FingerDown) != 0;
+                state.Position[id] = at;
             }
         }
 
@@ -243,13 +250,14 @@ internal static class ReplayTicks
 
         if ((changed & ChangedMouse) != 0)
         {
-            if (!cursor.Byte(out var over) || !cursor.F32(out var x) || !cursor.F32(out var y))
+            if (!cursor.Byte(out var over) || over > 3 || !ReadPosition(ref cursor, state.Mouse, (over & 2) != 0, out var at))
             {
+                problem = "the mouse's position is truncated or out of range";
                 return false;
             }
 
-            state.MouseOver = over != 0;
-            state.Mouse = new(x, y);
+            state.MouseOver = (over & 1) != 0;
+            state.Mouse = at;
         }
 
         if ((changed & ChangedGamepad) != 0)
@@ -325,6 +333,60 @@ internal static class ReplayTicks
         problem = null;
         return true;
     }
+
+    private const int FingerId = 0x0F;
+    private const int FingerStep = 0x40;
+    private const int FingerDown = 0x80;
+
+    // Whole pixels below this stay exact as floats when a step is added back.
+    private const float StepLimit = 1 << 22;
+
+    /// <summary>Both ends are whole pixels within range: the move is written as two small whole steps.</summary>
+    private static bool IsSmallStep(Vector2 from, Vector2 to) => IsWhole(from.X) && IsWhole(from.Y) && IsWhole(to.X) && IsWhole(to.Y);
+
+    private static bool IsWhole(float v) => MathF.Abs(v) < StepLimit && v == MathF.Floor(v);
+
+    private static void WritePosition(ReplayBuffer buffer, Vector2 from, Vector2 to, bool small)
+    {
+        if (!small)
+        {
+            buffer.F32(to.X);
+            buffer.F32(to.Y);
+            return;
+        }
+
+        buffer.VarU64(ZigZag((long)to.X - (long)from.X));
+        buffer.VarU64(ZigZag((long)to.Y - (long)from.Y));
+    }
+
+    private static bool ReadPosition(ref ReplayCursor cursor, Vector2 from, bool small, out Vector2 to)
+    {
+        to = default;
+        if (!small)
+        {
+            if (!cursor.F32(out var x) || !cursor.F32(out var y))
+            {
+                return false;
+            }
+
+            to = new Vector2(x, y);
+            return true;
+        }
+
+        if (!IsWhole(from.X) || !IsWhole(from.Y) || !cursor.VarU64(out var dx) || !cursor.VarU64(out var dy))
+        {
+            return false;
+        }
+
+        var nx = from.X + UnZigZag(dx);
+        var ny = from.Y + UnZigZag(dy);
+        to = new Vector2((float)nx, (float)ny);
+        return Math.Abs(nx) < StepLimit && Math.Abs(ny) < StepLimit;
+    }
+
+    private static ulong ZigZag(long v) => (ulong)((v << 1) ^ (v >> 63));
+
+    private static double UnZigZag(ulong v) => (long)(v >> 1) ^ -(long)(v & 1);
 
     private static bool PointerChanged(ReplayInput before, ReplayInput now, int id) =>
         before.Down[id] != now.Down[id] || !Same(before.Position[id].X, now.Position[id].X) || !Same(before.Position[id].Y, now.Position[id].Y);
