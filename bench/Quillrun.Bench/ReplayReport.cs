@@ -23,7 +23,7 @@ public static class ReplayReport
     public const int TicksPerMinute = 3600;
 
     /// <summary>How the last replay went, said when one did not match.</summary>
-    private static string Last = string.Empty;
+    private static string _last = string.Empty;
 
     public static int Run(TextWriter output, int minutes = 1000, int seed = 1)
     {
@@ -43,7 +43,7 @@ public static class ReplayReport
             }
             else if (matched == i)
             {
-                output.WriteLine($"replays: replay {i} did not match: {Last}");
+                output.WriteLine($"replays: replay {i} did not match: {_last}");
             }
         }
 
@@ -91,7 +91,7 @@ public static class ReplayReport
         }
         while (player.Step(harness));
 
-        Last = player.Summary;
+        _last = player.Summary;
         return player.Matched;
     }
 
