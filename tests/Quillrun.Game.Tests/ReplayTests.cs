@@ -23,7 +23,7 @@ namespace Quillrun.Game.Tests;
 public sealed class ReplayTests
 {
     /// <summary>
-    /// A scripted session: a drag, a pause and its resume, a lost focus, death, a continue after
+    /// A scripted session: a tap on Play, a drag, a pause and its resume, a lost focus, death, a continue after
     /// a video, death again, a restart from the keys, and a second run to its death and home.
     /// </summary>
     private static List<byte[]> RecordSession(int hashInterval = ReplayFormat.DefaultHashInterval)
@@ -32,7 +32,8 @@ public sealed class ReplayTests
         var h = world.H;
         world.Recorder.HashInterval = hashInterval;
         var ads = world.UseAds();
-        world.Flow.GameStart(false);
+        h.Tap(world.ScreenPointOf("Button_Play"));
+        Assert.True(world.Flow.IsHiding, "the tap on Play started nothing");
         h.Until(() => !world.Flow.IsHiding);
         h.Frames(1);
 
@@ -87,6 +88,9 @@ public sealed class ReplayTests
             var replay = Replay.Read(bytes, out var problem);
             Assert.True(replay is not null, problem);
             starts.Add(replay.Header.Start);
+
+            // Both runs began inside a tick, on a tap; the replay starts them with the same taps.
+            Assert.NotNull(replay.Header.Trigger);
             var outcome = ReplayWorld.Play(replay);
             Assert.True(outcome.Matched, outcome.Summary);
         }

@@ -184,7 +184,7 @@ internal static class ReplayTicks
                 return false;
             }
 
-            if (delta is < 0f or > 1f)
+            if (delta is < 0f or > 3600f)
             {
                 problem = $"a tick's step of {delta} s is out of range";
                 return false;
