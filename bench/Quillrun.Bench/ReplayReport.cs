@@ -27,11 +27,16 @@ public static class ReplayReport
 
     public static int Run(TextWriter output, int minutes = 1000, int seed = 1)
     {
-        var (bytes, busyAt) = Record(seed);
+        var (idleBytes, _, _) = Record(seed, idle: true);
+        var idle = Replay.Read(idleBytes, out var idleProblem) ?? throw new InvalidOperationException(idleProblem);
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"replays: an untouched minute: {idle.TickCount} ticks, {idleBytes.Length} bytes, {idleBytes.Length * 60.0 / idle.Seconds:F0} bytes a minute"));
+
+        var (bytes, busyAt, allocated) = Record(seed, idle: false);
         var replay = Replay.Read(bytes, out var problem) ?? throw new InvalidOperationException(problem);
         var perMinute = bytes.Length * 60.0 / replay.Seconds;
         output.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"replays: recorded {replay.TickCount} ticks ({replay.Seconds:F1} s of play), {bytes.Length} bytes, {perMinute:F0} bytes a minute, a hash every {replay.Header.HashInterval} ticks"));
+            $"replays: a minute of dragging: {replay.TickCount} ticks ({replay.Seconds:F1} s of play), {bytes.Length} bytes, {perMinute:F0} bytes a minute, a hash every {replay.Header.HashInterval} ticks; the game thread allocated {allocated} bytes over the minute, recorder included"));
 
         var matched = 0;
         var watch = Stopwatch.StartNew();
@@ -54,23 +59,30 @@ public static class ReplayReport
         return matched == minutes ? 0 : 1;
     }
 
-    /// <summary>The recorded minute's file, and after how many of its ticks the field was made busy.</summary>
-    public static (byte[] Bytes, int BusyAt) Record(int seed)
+    /// <summary>The recorded minute's file, after how many of its ticks the field was made busy, and the bytes the game thread allocated over the minute.</summary>
+    public static (byte[] Bytes, int BusyAt, long Allocated) Record(int seed, bool idle)
     {
         using var harness = BenchWorld.MainScene(seed);
         harness.Frames(1);
         var recorder = _Singleton<ReplayRecorder>._Instance!;
         var busyAt = recorder.RecordedTicks;
         Busy();
+        var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < TicksPerMinute; i++)
         {
-            Finger(harness, i);
+            if (!idle)
+            {
+                Finger(harness, i);
+            }
+
             harness.Frames(1);
         }
 
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
         _Singleton<_Main_Manager_1_Event>._Instance!.ReturnToMain();
         harness.Frames(1);
-        return (recorder.LastReplay ?? throw new InvalidOperationException("The run left no replay."), busyAt);
+        return (recorder.LastReplay ?? throw new InvalidOperationException("The run left no replay."), busyAt, allocated);
     }
 
     private static bool Play(Replay replay, int worldSeed, int busyAt)
