@@ -26,7 +26,7 @@ public sealed class ReplayTests
     /// A scripted session: a tap on Play, a drag, a pause and its resume, a lost focus, death, a continue after
     /// a video, death again, a restart from the keys, and a second run to its death and home.
     /// </summary>
-    private static List<byte[]> RecordSession(int hashInterval = ReplayFormat.DefaultHashInterval)
+    private static Recorded RecordSession(int hashInterval = ReplayFormat.DefaultHashInterval)
     {
         using var world = new ReplayWorld(seed: 11);
         var h = world.H;
@@ -53,6 +53,7 @@ public sealed class ReplayTests
 
         var result = world.Result;
         Assert.True(h.Until(() => result.SceneObject.ActiveInHierarchy && result.IsOfferLive, 600));
+        var soFar = world.Recorder.Snapshot();
         var shows = ads.Shows;
         h.Tap(world.ScreenPointOf("Ads_Continue"));
         Assert.True(h.Until(() => ads.Shows == shows + 1, 60), "the continue asked for no video");
@@ -72,15 +73,15 @@ public sealed class ReplayTests
         h.Tap(world.ScreenPointOf("Button_GoToMain"));
         h.Frames(3);
         Assert.Equal(ReplayMode.Idle, world.Recorder.Mode);
-        return world.Saved.Select(s => s.Bytes).ToList();
+        return new Recorded([.. world.Saved.Select(s => s.Bytes)], soFar);
     }
 
-    private static readonly Lazy<List<byte[]>> Session = new(() => RecordSession());
+    private static readonly Lazy<Recorded> Session = new(() => RecordSession());
 
     [Fact]
     public void Every_run_of_a_scripted_session_replays_to_the_same_state_at_every_hash()
     {
-        var files = Session.Value;
+        var files = Session.Value.Files;
         Assert.Equal(2, files.Count);
         var starts = new List<ReplayStart>();
         foreach (var bytes in files)
@@ -99,9 +100,24 @@ public sealed class ReplayTests
     }
 
     [Fact]
+    public void A_run_still_on_its_result_screen_replays_as_far_as_it_went()
+    {
+        var replay = Replay.Read(Session.Value.SoFar, out var problem);
+        Assert.True(replay is not null, problem);
+        var whole = Replay.Read(Session.Value.Files[0], out _)!;
+        Assert.InRange(replay.TickCount, 60, whole.TickCount - 60);
+
+        using var world = new ReplayWorld(seed: 4, replay.Header);
+        var player = new ReplayPlayer(world.H.World, replay);
+        Assert.True(player.Start(world.H), player.Problem);
+        Assert.True(player.PlayToEnd(world.H), player.Summary);
+        Assert.True(world.Result.SceneObject.ActiveInHierarchy, "the replay did not reach the result screen");
+    }
+
+    [Fact]
     public void A_continue_is_part_of_the_run_it_revived_and_replays_with_its_video()
     {
-        var replay = Replay.Read(Session.Value[0], out _)!;
+        var replay = Replay.Read(Session.Value.Files[0], out _)!;
         var reader = new ReplayTickReader(replay);
         var outcomes = new List<byte>();
         while (reader.Next())
@@ -134,7 +150,7 @@ public sealed class ReplayTests
     [Fact]
     public void A_one_tick_change_of_input_is_found_at_that_tick()
     {
-        var replay = Replay.Read(RecordSession(hashInterval: 1)[0], out _)!;
+        var replay = Replay.Read(RecordSession(hashInterval: 1).Files[0], out _)!;
 
         // Tick by tick as recorded, but one tick of a drag goes elsewhere; the hashes stay the recording's.
         var reader = new ReplayTickReader(replay);
@@ -166,7 +182,7 @@ public sealed class ReplayTests
     [Fact]
     public void A_replay_from_another_version_is_refused_with_a_reason()
     {
-        var replay = Replay.Read(Session.Value[0], out _)!;
+        var replay = Replay.Read(Session.Value.Files[0], out _)!;
         using var world = new ReplayWorld(seed: 1, replay.Header);
         world.H.World.Application.Version = "9.9.9";
         var player = new ReplayPlayer(world.H.World, replay);
@@ -321,6 +337,9 @@ public sealed class ReplayTests
             Assert.Equal(live[i], Describe(again.H.World.Input));
         }
     }
+
+    /// <summary>The session's saved runs, and the first as it stood on its first result screen.</summary>
+    private sealed record Recorded(List<byte[]> Files, byte[]? SoFar);
 
     private static string Describe(InputState input)
     {

@@ -64,6 +64,27 @@ public sealed class ReplayRecorder : _Singleton<ReplayRecorder>
     /// <summary>Ticks recorded so far in the current run.</summary>
     public int RecordedTicks => _tickCount;
 
+    /// <summary>
+    /// The run being recorded as a file of its ticks so far (what a result screen's "watch" plays
+    /// while the run may still be continued); null when no run is being recorded.
+    /// </summary>
+    public byte[]? Snapshot()
+    {
+        if (Mode != ReplayMode.Recording || _header is not { } header || _tickCount == 0)
+        {
+            return null;
+        }
+
+        var ticks = new ReplayBuffer(_ticks.Length + 128);
+        ticks.Bytes(_ticks.Written);
+        if (_hasPending)
+        {
+            ReplayTicks.Write(ticks, _before, _pending, _pendingEvents.AsSpan(0, _pendingEventCount), true, _pendingHash);
+        }
+
+        return Replay.Compose(header with { HashInterval = Math.Clamp(HashInterval, 1, ReplayFormat.MaxHashInterval) }, ticks.Written, _tickCount);
+    }
+
     /// <summary>A run starts (the hooks in the menu flow call this).</summary>
     public static void RunStarts(ReplayStart start) => _Instance?.Begin(start);
 
