@@ -13,6 +13,12 @@ if (args.Length > 0 && args[0] == "--scenery")
     return 0;
 }
 
+if (args.Length > 0 && args[0] == "--replays")
+{
+    var minutes = args.Length > 1 ? int.Parse(args[1], System.Globalization.CultureInfo.InvariantCulture) : 1000;
+    return ReplayReport.Run(Console.Out, minutes);
+}
+
 if (args.Length > 0 && args[0] == "--picture")
 {
     PictureReport.Run(Console.Out);

@@ -13,6 +13,7 @@ internal sealed class PlatformClients : IDisposable
 {
     private readonly FileAnalyticsClient _analytics;
     private readonly LocalGameServicesClient _gameServices;
+    private readonly ReplayFiles _replays;
 
     public PlatformClients(World world, string dataDir, GameSettings settings)
     {
@@ -26,6 +27,8 @@ internal sealed class PlatformClients : IDisposable
         world.SetService<IImagePicker>(ImagePickerChain.ForSystem(world));
         world.SetService<IPictureFolder>(PictureFolderList.ForSystem(world));
         world.SetService<IDisplayPreferences>(DisplayPreferencesFile.Load(dataDir, world.Log));
+        _replays = new ReplayFiles(world, Path.Combine(dataDir, ReplayFiles.FolderName));
+        world.SetService<IReplayStore>(_replays);
 
         // The clipboard is the window's; without one (headless) the path just is not copied.
         world.SetService<IShareClient>(PicturesShareClient.ForSystem(world, static text =>
@@ -41,5 +44,6 @@ internal sealed class PlatformClients : IDisposable
     {
         _gameServices.Dispose();
         _analytics.Dispose();
+        _replays.Dispose();
     }
 }

@@ -9,6 +9,7 @@ using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay;
 using Quillrun.Game.Gameplay.Player;
 using Quillrun.Game.MainMenu.Option;
+using Quillrun.Game.Replays;
 using Quillrun.Game.Services;
 using Quillrun.Game.Widgets;
 
@@ -92,6 +93,7 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
             return;
         }
 
+        ReplayRecorder.RunStarts(isBonusStage ? ReplayStart.Bonus : ReplayStart.Play);
         if (BlockTouch is not null)
         {
             BlockTouch.Color = BlockTouch.Color.WithAlpha(BlockTouch.Color.A - 0.5f);
@@ -120,6 +122,7 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
     public void ReturnToMain()
     {
         World.Log.Info("[MENU] Back to the main screen.");
+        ReplayRecorder.RunEnds();
         BlockScreen?.SceneObject.SetActive(true);
         timer_Fade = Time_Fade;
         MainScene?.SceneObject.SetActive(true);
@@ -136,6 +139,8 @@ public class _Main_Manager_1_Event : _Singleton<_Main_Manager_1_Event>
     public void Restart()
     {
         World.Log.Info("[MENU] The game starts over.");
+        ReplayRecorder.RunEnds();
+        ReplayRecorder.RunStarts(ReplayStart.Restart);
         GameScene?.InitSetting();
         BlockScreen?.SceneObject.SetActive(true);
         timer_Fade = Time_Fade;

@@ -14,6 +14,7 @@ using Quillrun.Game.Gameplay.Menus;
 using Quillrun.Game.Gameplay.Player;
 using Quillrun.Game.Gameplay.Star;
 using Quillrun.Game.MainMenu;
+using Quillrun.Game.Replays;
 using Quillrun.Game.Services;
 using Quillrun.Game.Widgets;
 using Quillrun.Game.Widgets._ETC;
@@ -183,6 +184,7 @@ public static class MainScene
             Title_Sub_Stage = menu.TitleStage,
             Title_Sub_Language = menu.TitleLanguage,
         });
+        new SceneObject("ReplayRecorder").AddComponent(new ReplayRecorder { Enable_Destroy = true });
         new SceneObject("_Main_Manager_5_Mobile_BackButton").AddComponent(new _Main_Manager_5_Mobile_BackButton
         {
             HouseBanner = options.HouseBanner ? BannerLayout.Build((RectTransform)menu.Screen.Transform, options.Settings.Links.Banner) : null,

@@ -9,6 +9,7 @@ using Quillrun.Engine.Timing;
 using Quillrun.Engine.UI;
 using Quillrun.Game.Foundation;
 using Quillrun.Game.MainMenu;
+using Quillrun.Game.Replays;
 using Quillrun.Game.Services;
 using Quillrun.Game.Widgets;
 
@@ -94,7 +95,7 @@ public class _Game_Menu_GameOver_0 : Behaviour
 
     private static _Plugin_RewardAds? RewardAds => _Plugin_Ads.Instance?.RewardAds;
 
-    private static bool VideoReady => RewardAds is { isAdVideoReady: true };
+    private static bool VideoReady => ReplayRecorder.VideoReady(RewardAds is { isAdVideoReady: true });
 
     protected override void Awake()
     {
@@ -392,6 +393,16 @@ public class _Game_Menu_GameOver_0 : Behaviour
     /// </summary>
     private IEnumerable<object?> PlayVideo(string placement, Action<_Plugin_RewardAds._Enum_RewardVideo> done)
     {
+        if (ReplayRecorder.IsPlaying)
+        {
+            foreach (var step in ReplayVideo(done))
+            {
+                yield return step;
+            }
+
+            yield break;
+        }
+
         var ads = RewardAds;
         if (ads is null || !ads.isAdVideoReady)
         {
@@ -402,8 +413,11 @@ public class _Game_Menu_GameOver_0 : Behaviour
         if (!ads.isAdVideoPlay && ads.isAdVideoReady)
         {
             World.Log.Info($"Result screen: the {placement} video did not start; the offer stays.");
+            ReplayRecorder.Note(ReplayEventKind.VideoStart, 0);
             yield break;
         }
+
+        ReplayRecorder.Note(ReplayEventKind.VideoStart, 1);
 
         var flow = _Singleton<_Main_Manager_1_Event>._Instance;
         flow?._Event_Touch_Disable();
@@ -415,7 +429,36 @@ public class _Game_Menu_GameOver_0 : Behaviour
 
         IsWaitingForVideo = false;
         flow?._Event_Touch_Enable();
+        ReplayRecorder.Note(ReplayEventKind.VideoOutcome, (byte)ads.video_Result);
         done(ads.video_Result);
+    }
+
+    /// <summary>A replay's video: it starts and ends in the ticks the recording saw, with the recorded outcome.</summary>
+    private IEnumerable<object?> ReplayVideo(Action<_Plugin_RewardAds._Enum_RewardVideo> done)
+    {
+        if (!ReplayRecorder.TakeEvent(ReplayEventKind.VideoStart, out var started) || started == 0)
+        {
+            yield break;
+        }
+
+        var flow = _Singleton<_Main_Manager_1_Event>._Instance;
+        flow?._Event_Touch_Disable();
+        IsWaitingForVideo = true;
+        byte outcome;
+        while (!ReplayRecorder.TakeEvent(ReplayEventKind.VideoOutcome, out outcome))
+        {
+            if (!ReplayRecorder.IsPlaying)
+            {
+                outcome = (byte)_Plugin_RewardAds._Enum_RewardVideo.Fail;
+                break;
+            }
+
+            yield return null;
+        }
+
+        IsWaitingForVideo = false;
+        flow?._Event_Touch_Enable();
+        done((_Plugin_RewardAds._Enum_RewardVideo)outcome);
     }
 
     public void Button_Restart()
