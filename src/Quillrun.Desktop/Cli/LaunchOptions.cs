@@ -136,6 +136,12 @@ internal sealed record LaunchOptions
         HelpName = "FILE",
     };
 
+    private static readonly Option<string?> ReplayOption = new("--replay")
+    {
+        Description = "Play this recorded run (a file from the data folder's replays folder): in the window at its own pace (keys 1, 2 and 4 set the speed, Space pauses, Escape quits), or with --headless as fast as possible, checking every state hash. The profile is not touched.",
+        HelpName = "FILE",
+    };
+
     private static readonly Option<string?> ScreenshotOption = new("--screenshot")
     {
         Description = "Save the last frame as this PNG file.",
@@ -181,6 +187,9 @@ internal sealed record LaunchOptions
 
     /// <summary>Input script to play; read and checked by <see cref="InputScript.Load"/>.</summary>
     public string? ScriptPath { get; init; }
+
+    /// <summary>Replay to play; read and checked by <see cref="ReplayRun.ReadFile"/>.</summary>
+    public string? ReplayPath { get; init; }
 
     public string? ScreenshotPath { get; init; }
 
@@ -230,6 +239,16 @@ internal sealed record LaunchOptions
             return "--script needs a file name.";
         }
 
+        if (ReplayPath is { Length: 0 })
+        {
+            return "--replay needs a file name.";
+        }
+
+        if (ReplayPath is not null && ScriptPath is not null)
+        {
+            return "--replay plays the recorded input, so --script does not apply.";
+        }
+
         return NotPng("--screenshot", ScreenshotPath) ?? NotPng("--contact-sheet", ContactSheetPath);
     }
 
@@ -251,6 +270,7 @@ internal sealed record LaunchOptions
             ThemeOption,
             DebugOption,
             ScriptOption,
+            ReplayOption,
             ScreenshotOption,
             ContactSheetOption,
         };
@@ -272,6 +292,7 @@ internal sealed record LaunchOptions
         Theme = result.GetValue(ThemeOption),
         Debug = result.GetValue(DebugOption),
         ScriptPath = result.GetValue(ScriptOption),
+        ReplayPath = result.GetValue(ReplayOption),
         ScreenshotPath = result.GetValue(ScreenshotOption),
         ContactSheetPath = result.GetValue(ContactSheetOption),
     };
