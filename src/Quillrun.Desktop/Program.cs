@@ -157,7 +157,7 @@ internal static partial class Program
         world.Application.IsInternetReachable = options.Offline || settings.Network.Offline ? static () => false : NetworkInterface.GetIsNetworkAvailable;
         if (replay is not null)
         {
-            return RunReplay(world, options, settings, replay, dataDir, launched);
+            return RunReplay(world, options, settings, replay, script, dataDir, launched);
         }
 
         var clients = new PlatformClients(world, dataDir, settings);
@@ -239,11 +239,12 @@ internal static partial class Program
     /// A recorded run, in the window or headless: the profile in memory and no platform clients,
     /// so nothing of the player's is read or written but the sound cache and the log.
     /// </summary>
-    private static int RunReplay(World world, LaunchOptions options, GameSettings settings, ReplayRun replay, string dataDir, DateTime launched)
+    private static int RunReplay(World world, LaunchOptions options, GameSettings settings, ReplayRun replay, InputScript? script, string dataDir, DateTime launched)
     {
         var soundLog = new HeldLog();
         var loadingSounds = Task.Run(() => SoundCatalogue.Load(soundLog.Log, Path.Combine(dataDir, CacheFolder)));
         GameScenes.Define(world, new GameOptions { DebugTools = options.Debug, Settings = settings });
+        world.SetService<IDisplayPreferences>(ReplayRun.DisplayCopy(DisplayPreferencesFile.Load(dataDir, world.Log)));
 
         void Prepare()
         {
@@ -266,7 +267,7 @@ internal static partial class Program
         }
         else
         {
-            exit = RunWindow(world, options, settings, null, dataDir, launched, () => loadingSounds, Prepare, replay);
+            exit = RunWindow(world, options, settings, script, dataDir, launched, () => loadingSounds, Prepare, replay);
         }
 
         Stopped(world);

@@ -7,6 +7,7 @@ using Quillrun.Game.Foundation;
 using Quillrun.Game.Gameplay;
 using Quillrun.Game.Replays;
 using Quillrun.Game.Scenes;
+using Quillrun.Game.Services;
 
 namespace Quillrun.Desktop;
 
@@ -146,11 +147,31 @@ internal sealed class ReplayRun
         return ExitCode;
     }
 
+    /// <summary>
+    /// The player's display preferences (a calmer or clearer look) for the replay to wear; a
+    /// change the replayed options menu makes lasts only while it plays.
+    /// </summary>
+    public static IDisplayPreferences DisplayCopy(IDisplayPreferences saved) => new Display
+    {
+        CameraShake = saved.CameraShake,
+        Flashing = saved.Flashing,
+        ArrowOutline = saved.ArrowOutline,
+    };
+
     /// <summary>Prints <see cref="Outcome"/> and logs it.</summary>
     public void Report()
     {
         var outcome = Outcome;
         _world.Log.Info($"[REPLAY] {outcome}");
         Console.WriteLine(outcome);
+    }
+
+    private sealed class Display : IDisplayPreferences
+    {
+        public bool CameraShake { get; set; }
+
+        public bool Flashing { get; set; }
+
+        public bool ArrowOutline { get; set; }
     }
 }

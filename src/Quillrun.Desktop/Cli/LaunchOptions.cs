@@ -185,7 +185,7 @@ internal sealed record LaunchOptions
     /// <summary>Language forced for this run; null to keep the stored or device language.</summary>
     public SystemLanguage? Language { get; init; }
 
-    /// <summary>Input script to play; read and checked by <see cref="InputScript.Load"/>.</summary>
+    /// <summary>Input script to play (with a replay, only its keys, at the replay's controls); read and checked by <see cref="InputScript.Load"/>.</summary>
     public string? ScriptPath { get; init; }
 
     /// <summary>Replay to play; read and checked by <see cref="ReplayRun.ReadFile"/>.</summary>
@@ -244,9 +244,9 @@ internal sealed record LaunchOptions
             return "--replay needs a file name.";
         }
 
-        if (ReplayPath is not null && ScriptPath is not null)
+        if (ReplayPath is not null && Headless && ScriptPath is not null)
         {
-            return "--replay plays the recorded input, so --script does not apply.";
+            return "--script presses a replay's window keys, so it does not apply with --replay --headless.";
         }
 
         return NotPng("--screenshot", ScreenshotPath) ?? NotPng("--contact-sheet", ContactSheetPath);

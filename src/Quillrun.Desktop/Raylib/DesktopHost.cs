@@ -59,6 +59,10 @@ internal sealed class DesktopHost : IWindowMode
     private bool _replayClosed;
     private bool _finishShown;
 
+    // With a replay a script's keys stand for the player's at the replay's controls, by frame shown.
+    private ScriptPlayer? _controls;
+    private readonly ScriptEvent[] _due = new ScriptEvent[32];
+
     // Set from a signal handler's thread; read by the loop.
     private volatile bool _stopRequested;
 
@@ -158,7 +162,8 @@ internal sealed class DesktopHost : IWindowMode
     public int Run(RaylibRenderer renderer, RaylibAudioOutput? audio)
     {
         var step = _options.FixedDt;
-        var feeder = _script is null ? null : new ScriptFeeder(_script, step);
+        var feeder = _script is null || _replay is not null ? null : new ScriptFeeder(_script, step);
+        _controls = _replay is null ? null : _script?.Start(step);
         var lockstep = Lockstep;
         var clock = Stopwatch.StartNew();
         var stepper = _stepper = new FrameStepper(_world, step, lockstep ? null : () => clock.Elapsed.TotalSeconds);
@@ -200,7 +205,7 @@ internal sealed class DesktopHost : IWindowMode
             var viewport = MeasureScreen(out var renderWidth, out var renderHeight);
             if (_replay is not null)
             {
-                HandleReplayKeys();
+                HandleReplayKeys(displayed);
                 viewport = FitRecorded(viewport, out _);
             }
 
@@ -246,7 +251,7 @@ internal sealed class DesktopHost : IWindowMode
             }
             else
             {
-                PlayReplay(_paused || minimised ? 0 : due * _speed);
+                PlayReplay(_paused || minimised || _replayClosed ? 0 : due * _speed);
             }
 
             audio?.Update();
@@ -414,30 +419,58 @@ internal sealed class DesktopHost : IWindowMode
         return fitted;
     }
 
-    /// <summary>1, 2 and 4 set the replay's speed, Space pauses and resumes it, Escape ends it.</summary>
-    private void HandleReplayKeys()
+    /// <summary>1, 2 and 4 set the replay's speed, Space pauses and resumes it, Escape ends it; from the keyboard, or a script's keys at frame <paramref name="frame"/>.</summary>
+    private void HandleReplayKeys(int frame)
     {
-        if (IsKeyPressed(KeyboardKey.One) || IsKeyPressed(KeyboardKey.Kp1))
+        if (_controls is not null)
         {
-            _speed = 1;
-        }
-        else if (IsKeyPressed(KeyboardKey.Two) || IsKeyPressed(KeyboardKey.Kp2))
-        {
-            _speed = 2;
-        }
-        else if (IsKeyPressed(KeyboardKey.Four) || IsKeyPressed(KeyboardKey.Kp4))
-        {
-            _speed = 4;
+            int count;
+            do
+            {
+                count = _controls.TakeDue(frame, _due);
+                for (var i = 0; i < count; i++)
+                {
+                    if (_due[i].Kind == ScriptEventKind.Quit)
+                    {
+                        _replayClosed = true;
+                    }
+                    else if (_due[i].Kind == ScriptEventKind.Key)
+                    {
+                        ReplayKey(_due[i].Key);
+                    }
+                }
+            }
+            while (count == _due.Length);
+            return;
         }
 
-        if (IsKeyPressed(KeyboardKey.Space))
-        {
-            _paused = !_paused;
-        }
+        ReplayKey(IsKeyPressed(KeyboardKey.One) || IsKeyPressed(KeyboardKey.Kp1) ? "1"
+            : IsKeyPressed(KeyboardKey.Two) || IsKeyPressed(KeyboardKey.Kp2) ? "2"
+            : IsKeyPressed(KeyboardKey.Four) || IsKeyPressed(KeyboardKey.Kp4) ? "4"
+            : null);
+        ReplayKey(IsKeyPressed(KeyboardKey.Space) ? ScriptEvent.SpaceKey : null);
+        ReplayKey(IsKeyPressed(KeyboardKey.Escape) ? ScriptEvent.BackKey : null);
+    }
 
-        if (IsKeyPressed(KeyboardKey.Escape))
+    private void ReplayKey(string? key)
+    {
+        switch (key)
         {
-            _replayClosed = true;
+            case "1":
+                _speed = 1;
+                break;
+            case "2":
+                _speed = 2;
+                break;
+            case "4":
+                _speed = 4;
+                break;
+            case ScriptEvent.SpaceKey:
+                _paused = !_paused;
+                break;
+            case ScriptEvent.BackKey:
+                _replayClosed = true;
+                break;
         }
     }
 

@@ -26,6 +26,7 @@ public sealed class ReplayOverlay : Behaviour
 
     private const float Height = 96f;
     private const float PlayingWidth = 340f;
+    private const float PausedWidth = 480f;
     private const float FinishedWidth = 960f;
 
     private static readonly string[] Speeds = ["REPLAY", "REPLAY 2×", "REPLAY 4×"];
@@ -57,7 +58,7 @@ public sealed class ReplayOverlay : Behaviour
 
     /// <summary>"REPLAY", "REPLAY 2×" or "REPLAY 4×"; "REPLAY PAUSED" while paused.</summary>
     public void Playing(int speed, bool paused) =>
-        Show(paused ? "REPLAY PAUSED" : Speeds[speed >= 4 ? 2 : speed >= 2 ? 1 : 0], PlayingWidth);
+        Show(paused ? "REPLAY PAUSED" : Speeds[speed >= 4 ? 2 : speed >= 2 ? 1 : 0], paused ? PausedWidth : PlayingWidth);
 
     /// <summary>The end: the time the run reached, and where it stopped matching when it did.</summary>
     public void Finished(float seconds, int? divergedAt)
