@@ -237,7 +237,7 @@ internal static partial class Program
 
     /// <summary>
     /// A recorded run, in the window or headless: the profile in memory and no platform clients,
-    /// so nothing of the player's is read or written but the sound cache and the log.
+    /// so all it writes is the sound cache, the log and (in a window) the window's place.
     /// </summary>
     private static int RunReplay(World world, LaunchOptions options, GameSettings settings, ReplayRun replay, InputScript? script, string dataDir, DateTime launched)
     {

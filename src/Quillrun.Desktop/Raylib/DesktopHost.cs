@@ -54,6 +54,7 @@ internal sealed class DesktopHost : IWindowMode
     private readonly ReplayRun? _replay;
     private ReplayOverlay? _overlay;
     private DrawList? _fitted;
+    private float _fitScale = 1f;
     private int _speed = 1;
     private bool _paused;
     private bool _replayClosed;
@@ -206,7 +207,7 @@ internal sealed class DesktopHost : IWindowMode
             if (_replay is not null)
             {
                 HandleReplayKeys(displayed);
-                viewport = FitRecorded(viewport, out _);
+                viewport = FitRecorded(viewport, out _fitScale);
             }
 
             var nowMinimised = IsWindowMinimized();
@@ -227,15 +228,12 @@ internal sealed class DesktopHost : IWindowMode
                 _world.SetApplicationFocus(focused);
             }
 
-            if (_replay is not null)
-            {
-                // The replay feeds its recorded input tick by tick; the player's goes nowhere.
-            }
-            else if (feeder is null)
+            // A replay feeds its recorded input tick by tick; the player's goes nowhere.
+            if (feeder is null && _replay is null)
             {
                 RaylibInput.Feed(_world.Input, viewport, renderWidth, renderHeight);
             }
-            else
+            else if (feeder is not null)
             {
                 for (var t = feeder.Feed(_world.Input, (int)stepper.Ticks, viewport.Width, viewport.Height); t > 0; t--)
                 {
@@ -397,7 +395,7 @@ internal sealed class DesktopHost : IWindowMode
             return source;
         }
 
-        FitRecorded(Letterbox.Fit(Math.Max(GetRenderWidth(), 1), Math.Max(GetRenderHeight(), 1)), out var scale);
+        var scale = _fitScale;
         if (scale == 1f)
         {
             return source;
