@@ -105,6 +105,17 @@ internal static partial class Program
             }
         }
 
+        byte[]? replayBytes = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            replayBytes = ReplayRun.ReadFile(replayPath, out var unreadable);
+            if (replayBytes is null)
+            {
+                Usage(unreadable);
+                return LaunchOptions.UsageError;
+            }
+        }
+
         var seed = options.Seed ?? Environment.TickCount;
         var world = new World(seed);
         using var logFile = OpenLog(Path.Combine(dataDir, LogFile));
@@ -122,7 +133,20 @@ internal static partial class Program
             return WriteContactSheet(world, sheet, dataDir);
         }
 
-        world.Application.PersistentDataPath = dataDir;
+        ReplayRun? replay = null;
+        if (replayBytes is not null)
+        {
+            replay = ReplayRun.Open(world, replayBytes, out var refusal);
+            if (replay is null)
+            {
+                world.Log.Warning($"[REPLAY] {refusal}");
+                Console.WriteLine(refusal);
+                return ReplayRun.Refused;
+            }
+        }
+
+        // A replay's world writes no files of the player's: no data path for pictures either.
+        world.Application.PersistentDataPath = replay is null ? dataDir : string.Empty;
         world.Application.SystemLanguage = options.Language ?? DeviceLanguage.Detect(Environment.GetEnvironmentVariable);
         var settings = SettingsFile.Load(SettingsFile.ShippedPath, Path.Combine(dataDir, SettingsFile.FileName), world.Log);
         if (options.Consent is { } rules)
@@ -131,6 +155,11 @@ internal static partial class Program
         }
 
         world.Application.IsInternetReachable = options.Offline || settings.Network.Offline ? static () => false : NetworkInterface.GetIsNetworkAvailable;
+        if (replay is not null)
+        {
+            return RunReplay(world, options, settings, replay, script, dataDir, launched);
+        }
+
         var clients = new PlatformClients(world, dataDir, settings);
 
         // The profile, and the sounds (read from the cache, or rendered into it), open on the
@@ -196,14 +225,59 @@ internal static partial class Program
             openingPreferences.Result.Dispose();
         }
 
-        world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[PERF] Peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB."));
-        world.Log.Info("Quillrun stopped.");
+        Stopped(world);
         return exit;
     }
 
-    private static int RunWindow(World world, LaunchOptions options, GameSettings settings, InputScript? script, string dataDir, DateTime launched, Func<Task> sounds, Action prepare)
+    private static void Stopped(World world)
     {
-        var host = new DesktopHost(world, options, script, dataDir, launched);
+        world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[PERF] Peak resident memory {Process.GetCurrentProcess().PeakWorkingSet64 / (1024.0 * 1024.0):0} MB."));
+        world.Log.Info("Quillrun stopped.");
+    }
+
+    /// <summary>
+    /// A recorded run, in the window or headless: the profile in memory and no platform clients,
+    /// so all it writes is the sound cache, the log and (in a window) the window's place.
+    /// </summary>
+    private static int RunReplay(World world, LaunchOptions options, GameSettings settings, ReplayRun replay, InputScript? script, string dataDir, DateTime launched)
+    {
+        var soundLog = new HeldLog();
+        var loadingSounds = Task.Run(() => SoundCatalogue.Load(soundLog.Log, Path.Combine(dataDir, CacheFolder)));
+        GameScenes.Define(world, new GameOptions { DebugTools = options.Debug, Settings = settings });
+        world.SetService<IDisplayPreferences>(ReplayRun.DisplayCopy(DisplayPreferencesFile.Load(dataDir, world.Log)));
+
+        void Prepare()
+        {
+            replay.Prepare();
+            foreach (var clip in loadingSounds.Result)
+            {
+                world.Sounds.Register(clip);
+            }
+
+            soundLog.Release(world.Log);
+        }
+
+        int exit;
+        if (options.Headless)
+        {
+            SpriteAtlas.RegisterSizes(world.Sprites);
+            Prepare();
+            replay.LoadScene();
+            exit = replay.PlayHeadless(options.FixedDt);
+        }
+        else
+        {
+            exit = RunWindow(world, options, settings, script, dataDir, launched, () => loadingSounds, Prepare, replay);
+        }
+
+        Stopped(world);
+        return exit;
+    }
+
+    private static int RunWindow(World world, LaunchOptions options, GameSettings settings, InputScript? script, string dataDir, DateTime launched, Func<Task> sounds, Action prepare,
+        ReplayRun? replay = null)
+    {
+        var host = new DesktopHost(world, options, script, dataDir, launched, replay);
         var cache = Path.Combine(dataDir, CacheFolder);
 
         // With a cache there is nothing to draw or render, and the window opens while it loads.
@@ -267,11 +341,25 @@ internal static partial class Program
                 : world.Application.SystemLanguage;
 
             var loading = Stopwatch.StartNew();
-            Boot(world, options, settings);
+            if (replay is null)
+            {
+                Boot(world, options, settings);
+            }
+            else
+            {
+                replay.LoadScene();
+            }
+
             world.Log.Info(string.Create(CultureInfo.InvariantCulture, $"[PERF] {world.Scenes.ActiveScene.Name} scene built in {loading.Elapsed.TotalMilliseconds:0} ms."));
 
             var ran = host.Run(renderer, audio);
             world.AudioOutput = null;
+            if (replay is not null)
+            {
+                replay.Report();
+                return ran != 0 ? ran : replay.ExitCode;
+            }
+
             Summary(world, $"Ran {host.Frames} frames");
             return ran;
         }

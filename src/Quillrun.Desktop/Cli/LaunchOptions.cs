@@ -136,6 +136,12 @@ internal sealed record LaunchOptions
         HelpName = "FILE",
     };
 
+    private static readonly Option<string?> ReplayOption = new("--replay")
+    {
+        Description = "Play this recorded run (a file from the data folder's replays folder): in the window at its own pace (keys 1, 2 and 4 set the speed, Space pauses, Escape quits), or with --headless as fast as possible, checking every state hash. The profile is not touched.",
+        HelpName = "FILE",
+    };
+
     private static readonly Option<string?> ScreenshotOption = new("--screenshot")
     {
         Description = "Save the last frame as this PNG file.",
@@ -179,8 +185,11 @@ internal sealed record LaunchOptions
     /// <summary>Language forced for this run; null to keep the stored or device language.</summary>
     public SystemLanguage? Language { get; init; }
 
-    /// <summary>Input script to play; read and checked by <see cref="InputScript.Load"/>.</summary>
+    /// <summary>Input script to play (with a replay, only its keys, at the replay's controls); read and checked by <see cref="InputScript.Load"/>.</summary>
     public string? ScriptPath { get; init; }
+
+    /// <summary>Replay to play; read and checked by <see cref="ReplayRun.ReadFile"/>.</summary>
+    public string? ReplayPath { get; init; }
 
     public string? ScreenshotPath { get; init; }
 
@@ -230,6 +239,16 @@ internal sealed record LaunchOptions
             return "--script needs a file name.";
         }
 
+        if (ReplayPath is { Length: 0 })
+        {
+            return "--replay needs a file name.";
+        }
+
+        if (ReplayPath is not null && Headless && ScriptPath is not null)
+        {
+            return "--script presses a replay's window keys, so it does not apply with --replay --headless.";
+        }
+
         return NotPng("--screenshot", ScreenshotPath) ?? NotPng("--contact-sheet", ContactSheetPath);
     }
 
@@ -251,6 +270,7 @@ internal sealed record LaunchOptions
             ThemeOption,
             DebugOption,
             ScriptOption,
+            ReplayOption,
             ScreenshotOption,
             ContactSheetOption,
         };
@@ -272,6 +292,7 @@ internal sealed record LaunchOptions
         Theme = result.GetValue(ThemeOption),
         Debug = result.GetValue(DebugOption),
         ScriptPath = result.GetValue(ScriptOption),
+        ReplayPath = result.GetValue(ReplayOption),
         ScreenshotPath = result.GetValue(ScreenshotOption),
         ContactSheetPath = result.GetValue(ContactSheetOption),
     };

@@ -6,6 +6,8 @@ using Quillrun.Desktop.Cli;
 using Quillrun.Desktop.Platform;
 using Quillrun.Engine;
 using Quillrun.Engine.Backend;
+using Quillrun.Engine.Rendering;
+using Quillrun.Game.Replays;
 using Quillrun.Game.Services;
 using Raylib_cs;
 using static Raylib_cs.Raylib;
@@ -17,7 +19,9 @@ namespace Quillrun.Desktop.Raylib;
 /// The window and its loop: input, one draw per displayed frame, the window's keys and place.
 /// How many fixed steps a frame runs is the <see cref="FrameStepper"/>'s to say: paced by the
 /// clock (catch-up, then time dropped), or with a frame count or a script in lockstep, one tick a
-/// frame whatever the machine's speed, so scripted runs repeat exactly.
+/// frame whatever the machine's speed, so scripted runs repeat exactly. A replay feeds its own
+/// input at its own steps instead of the player's (the host keeps only its keys for speed, pause
+/// and quitting), on the recorded screen drawn to fit the window.
 /// </summary>
 internal sealed class DesktopHost : IWindowMode
 {
@@ -47,11 +51,25 @@ internal sealed class DesktopHost : IWindowMode
 
     private FrameStepper? _stepper;
 
+    private readonly ReplayRun? _replay;
+    private ReplayOverlay? _overlay;
+    private DrawList? _fitted;
+    private float _fitScale = 1f;
+    private int _speed = 1;
+    private bool _paused;
+    private bool _replayClosed;
+    private bool _finishShown;
+
+    // With a replay a script's keys stand for the player's at the replay's controls, by frame shown.
+    private ScriptPlayer? _controls;
+    private readonly ScriptEvent[] _due = new ScriptEvent[32];
+
     // Set from a signal handler's thread; read by the loop.
     private volatile bool _stopRequested;
 
-    public DesktopHost(World world, LaunchOptions options, InputScript? script, string dataDir, DateTime launched)
+    public DesktopHost(World world, LaunchOptions options, InputScript? script, string dataDir, DateTime launched, ReplayRun? replay = null)
     {
+        _replay = replay;
         _world = world;
         _options = options;
         _script = script;
@@ -145,7 +163,8 @@ internal sealed class DesktopHost : IWindowMode
     public int Run(RaylibRenderer renderer, RaylibAudioOutput? audio)
     {
         var step = _options.FixedDt;
-        var feeder = _script is null ? null : new ScriptFeeder(_script, step);
+        var feeder = _script is null || _replay is not null ? null : new ScriptFeeder(_script, step);
+        _controls = _replay is null ? null : _script?.Start(step);
         var lockstep = Lockstep;
         var clock = Stopwatch.StartNew();
         var stepper = _stepper = new FrameStepper(_world, step, lockstep ? null : () => clock.Elapsed.TotalSeconds);
@@ -159,6 +178,15 @@ internal sealed class DesktopHost : IWindowMode
         var settledAt = 0.0;
         var deadline = 0.0;
         var exitCode = 0;
+        if (_replay is not null)
+        {
+            if (!_replay.Start(stepper))
+            {
+                return ReplayRun.Refused;
+            }
+
+            _overlay = ReplayOverlay.Create(_world);
+        }
 
         // Ctrl+C, a polite kill or the terminal going away closes the window the normal way, saving its placement.
         using var interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
@@ -176,27 +204,36 @@ internal sealed class DesktopHost : IWindowMode
                 OfferDroppedPicture();
             }
             var viewport = MeasureScreen(out var renderWidth, out var renderHeight);
+            if (_replay is not null)
+            {
+                HandleReplayKeys(displayed);
+                viewport = FitRecorded(viewport, out _fitScale);
+            }
 
             var nowMinimised = IsWindowMinimized();
             if (nowMinimised != minimised)
             {
                 minimised = nowMinimised;
-                _world.SetApplicationPaused(minimised);
+                if (_replay is null)
+                {
+                    _world.SetApplicationPaused(minimised);
+                }
             }
 
             // Scripted runs must repeat exactly, and a window without a window manager may never get focus.
             var nowFocused = IsWindowFocused();
-            if (!lockstep && nowFocused != focused)
+            if (!lockstep && _replay is null && nowFocused != focused)
             {
                 focused = nowFocused;
                 _world.SetApplicationFocus(focused);
             }
 
-            if (feeder is null)
+            // A replay feeds its recorded input tick by tick; the player's goes nowhere.
+            if (feeder is null && _replay is null)
             {
                 RaylibInput.Feed(_world.Input, viewport, renderWidth, renderHeight);
             }
-            else
+            else if (feeder is not null)
             {
                 for (var t = feeder.Feed(_world.Input, (int)stepper.Ticks, viewport.Width, viewport.Height); t > 0; t--)
                 {
@@ -206,11 +243,20 @@ internal sealed class DesktopHost : IWindowMode
                 quitAfterThis = feeder.QuitRequested;
             }
 
-            stepper.Run(due);
+            if (_replay is null)
+            {
+                stepper.Run(due);
+            }
+            else
+            {
+                PlayReplay(_paused || minimised || _replayClosed ? 0 : due * _speed);
+            }
+
             audio?.Update();
 
-            var lastFrame = _options.Frames is { } n && stepper.Ticks >= n;
-            var finishing = lastFrame || quitAfterThis;
+            // A replay's window stays up after the run (on its last frame), so --frames counts the frames shown.
+            var lastFrame = _options.Frames is { } n && (_replay is null ? stepper.Ticks >= n : displayed + 1 >= n);
+            var finishing = lastFrame || quitAfterThis || _replayClosed;
             if (minimised)
             {
                 // Nothing is seen, and some drivers block a swap of a hidden window: only keep the events coming.
@@ -223,7 +269,7 @@ internal sealed class DesktopHost : IWindowMode
             else
             {
                 BeginDrawing();
-                renderer.Draw(_world.Renderer.DrawList, viewport, renderWidth, renderHeight, Bars);
+                renderer.Draw(Shown(), viewport, renderWidth, renderHeight, Bars);
                 batches += renderer.DrawCalls;
                 if (finishing && _options.ScreenshotPath is { } shot)
                 {
@@ -317,8 +363,147 @@ internal sealed class DesktopHost : IWindowMode
         renderWidth = Math.Max(GetRenderWidth(), 1);
         renderHeight = Math.Max(GetRenderHeight(), 1);
         var viewport = Letterbox.Fit(renderWidth, renderHeight);
-        _world.Screen.Resize(viewport.Width, viewport.Height, (float)renderWidth / Math.Max(GetScreenWidth(), 1));
+        if (_replay is null)
+        {
+            _world.Screen.Resize(viewport.Width, viewport.Height, (float)renderWidth / Math.Max(GetScreenWidth(), 1));
+        }
+
         return viewport;
+    }
+
+    /// <summary>The replay's own screen (kept as recorded: its layout and input depend on it) centred in the window's game area, scaled to fit.</summary>
+    private Viewport FitRecorded(Viewport area, out float scale)
+    {
+        var screen = _world.Screen;
+        scale = MathF.Min((float)area.Width / Math.Max(screen.Width, 1), (float)area.Height / Math.Max(screen.Height, 1));
+        if (MathF.Abs(scale - 1f) < 0.002f)
+        {
+            scale = 1f;
+        }
+
+        var w = Math.Max(1, (int)MathF.Round(screen.Width * scale));
+        var h = Math.Max(1, (int)MathF.Round(screen.Height * scale));
+        return new Viewport(area.X + ((area.Width - w) / 2), area.Y + ((area.Height - h) / 2), w, h);
+    }
+
+    /// <summary>The frame's drawing; a replay's is scaled from its recorded screen to the window's when they differ.</summary>
+    private DrawList Shown()
+    {
+        var source = _world.Renderer.DrawList;
+        if (_replay is null)
+        {
+            return source;
+        }
+
+        var scale = _fitScale;
+        if (scale == 1f)
+        {
+            return source;
+        }
+
+        var fitted = _fitted ??= new DrawList();
+        fitted.Clear();
+        fitted.ClearColor = source.ClearColor;
+        foreach (ref readonly var command in source.Commands)
+        {
+            ref var c = ref fitted.Add();
+            c = command;
+            c.P0 *= scale;
+            c.P1 *= scale;
+            c.P2 *= scale;
+            c.P3 *= scale;
+        }
+
+        return fitted;
+    }
+
+    /// <summary>1, 2 and 4 set the replay's speed, Space pauses and resumes it, Escape ends it; from the keyboard, or a script's keys at frame <paramref name="frame"/>.</summary>
+    private void HandleReplayKeys(int frame)
+    {
+        if (_controls is not null)
+        {
+            int count;
+            do
+            {
+                count = _controls.TakeDue(frame, _due);
+                for (var i = 0; i < count; i++)
+                {
+                    if (_due[i].Kind == ScriptEventKind.Quit)
+                    {
+                        _replayClosed = true;
+                    }
+                    else if (_due[i].Kind == ScriptEventKind.Key)
+                    {
+                        ReplayKey(_due[i].Key);
+                    }
+                }
+            }
+            while (count == _due.Length);
+            return;
+        }
+
+        ReplayKey(IsKeyPressed(KeyboardKey.One) || IsKeyPressed(KeyboardKey.Kp1) ? "1"
+            : IsKeyPressed(KeyboardKey.Two) || IsKeyPressed(KeyboardKey.Kp2) ? "2"
+            : IsKeyPressed(KeyboardKey.Four) || IsKeyPressed(KeyboardKey.Kp4) ? "4"
+            : null);
+        ReplayKey(IsKeyPressed(KeyboardKey.Space) ? ScriptEvent.SpaceKey : null);
+        ReplayKey(IsKeyPressed(KeyboardKey.Escape) ? ScriptEvent.BackKey : null);
+    }
+
+    private void ReplayKey(string? key)
+    {
+        switch (key)
+        {
+            case "1":
+                _speed = 1;
+                break;
+            case "2":
+                _speed = 2;
+                break;
+            case "4":
+                _speed = 4;
+                break;
+            case ScriptEvent.SpaceKey:
+                _paused = !_paused;
+                break;
+            case ScriptEvent.BackKey:
+                _replayClosed = true;
+                break;
+        }
+    }
+
+    /// <summary>Up to <paramref name="ticks"/> of the replay, then the caption; the frame is drawn again when only the caption changed.</summary>
+    private void PlayReplay(int ticks)
+    {
+        var replay = _replay!;
+        replay.Play(_stepper!, ticks);
+        if (_overlay is not { } overlay)
+        {
+            return;
+        }
+
+        var before = overlay.Text;
+        if (replay.Player.IsFinished)
+        {
+            if (!_finishShown)
+            {
+                _finishShown = true;
+                overlay.Finished(replay.Reached, replay.Player.FirstMismatch);
+            }
+        }
+        else
+        {
+            overlay.Playing(_speed, _paused);
+        }
+
+        // Ticks drew the caption as it was before them; a paused or finished replay runs none.
+        if (!ReferenceEquals(before, overlay.Text))
+        {
+            using (_world.MakeCurrent())
+            {
+                _world.Renderer.Build();
+            }
+        }
     }
 
     /// <summary>
