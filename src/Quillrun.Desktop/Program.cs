@@ -243,7 +243,8 @@ internal static partial class Program
     {
         var soundLog = new HeldLog();
         var loadingSounds = Task.Run(() => SoundCatalogue.Load(soundLog.Log, Path.Combine(dataDir, CacheFolder)));
-        GameScenes.Define(world, new GameOptions { DebugTools = options.Debug, Settings = settings });
+        // The development keys are on exactly when they were for the recording: their letters change play.
+        GameScenes.Define(world, new GameOptions { DebugTools = replay.Replay.Header.DebugTools, Settings = settings });
         world.SetService<IDisplayPreferences>(ReplayRun.DisplayCopy(DisplayPreferencesFile.Load(dataDir, world.Log)));
 
         void Prepare()

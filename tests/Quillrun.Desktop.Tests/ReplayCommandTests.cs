@@ -18,21 +18,19 @@ public sealed partial class ReplayCommandTests(ReplayCommandTests.RecordedRun re
         var data = recorded.Data.Path;
         var before = Fingerprint(data);
 
-        var headless = GameProcess.Run(null, "--data-dir", data, "--replay", recorded.Replay, "--headless", "--debug");
+        // Recorded with the development keys, which the replay turns on itself whatever the command line says.
+        var headless = GameProcess.Run(null, "--data-dir", data, "--replay", recorded.Replay, "--headless");
         Assert.True(headless.ExitCode == 0, headless.Stdout + headless.Stderr);
         Assert.Equal($"Replay of version 1.0.0, seed {recorded.Seed}: reached {recorded.Best} s; every state hash matched.", headless.Stdout.Trim());
-
-        // Recorded with the development keys: without them the slow arrows never come, and the run goes elsewhere.
-        var without = GameProcess.Run(null, "--data-dir", data, "--replay", recorded.Replay, "--headless");
-        Assert.Equal(Diverged, without.ExitCode);
-        Assert.Contains("diverged at tick", without.Stdout);
+        var withDebug = GameProcess.Run(null, "--data-dir", data, "--replay", recorded.Replay, "--headless", "--debug");
+        Assert.Equal(headless.Stdout, withDebug.Stdout);
 
         var shot = data + "-replay.png";
         var keys = data + "-keys.txt";
         try
         {
             // Played whole in a window; the window stays on the last frame, under the caption.
-            var window = GameProcess.RunWindowed(null, "--data-dir", data, "--replay", recorded.Replay, "--debug", "--mute", "--window", "540x960", "--frames", "1000", "--screenshot", shot);
+            var window = GameProcess.RunWindowed(null, "--data-dir", data, "--replay", recorded.Replay, "--mute", "--window", "540x960", "--frames", "1000", "--screenshot", shot);
             Assert.True(window.ExitCode == 0, window.Stdout + window.Stderr);
             Assert.Equal(headless.Stdout, window.Stdout);
 
@@ -54,7 +52,7 @@ public sealed partial class ReplayCommandTests(ReplayCommandTests.RecordedRun re
 
             // 10 frames at 1×, 10 at 4×, 10 paused, 5 at 4×, 5 at 2×, 5 paused, then Escape: 80 ticks.
             File.WriteAllText(keys, "f10 key 4\nf20 key space\nf30 key space\nf35 key 2\nf40 key space\nf45 key back\n");
-            var controlled = GameProcess.RunWindowed(null, "--data-dir", data, "--replay", recorded.Replay, "--debug", "--mute", "--window", "540x960", "--script", keys);
+            var controlled = GameProcess.RunWindowed(null, "--data-dir", data, "--replay", recorded.Replay, "--mute", "--window", "540x960", "--script", keys);
             Assert.True(controlled.ExitCode == 0, controlled.Stdout + controlled.Stderr);
             Assert.Contains("stopped at tick 80 of", controlled.Stdout);
             Assert.Contains("every state hash so far matched", controlled.Stdout);
@@ -142,6 +140,23 @@ public sealed partial class ReplayCommandTests(ReplayCommandTests.RecordedRun re
     }
 
     /// <summary>The same file under another version of the same length.</summary>
+    [Fact]
+    public void A_replay_whose_play_differs_from_the_recording_names_the_tick()
+    {
+        using var dir = new TempDir();
+
+        // Another seed: the same input meets other arrows, so the first hashed state differs.
+        var bytes = File.ReadAllBytes(recorded.Replay);
+        var seedAt = 7 + bytes[6];
+        bytes[seedAt] ^= 0x5A;
+        var path = Path.Combine(dir.Path, "run.qrpl");
+        File.WriteAllBytes(path, bytes);
+
+        var result = GameProcess.Run(null, "--data-dir", dir.Path, "--replay", path, "--headless");
+        Assert.Equal(Diverged, result.ExitCode);
+        Assert.Matches("diverged at tick [0-9]+ of [0-9]+", result.Stdout);
+    }
+
     private static byte[] Patched(byte[] good)
     {
         // Magic (4), format (2), then the version's length and text.

@@ -77,6 +77,9 @@ public sealed record ReplayHeader
 
     public bool Enable_Effect { get; init; }
 
+    /// <summary>The development keys were on: their letters changed play, so the replay needs them on too.</summary>
+    public bool DebugTools { get; init; }
+
     /// <summary>
     /// When the run began inside a tick (a tap on Play, a restart key): that tick's input, which
     /// the player feeds so the game itself starts the run at the same point of the tick.
@@ -147,7 +150,7 @@ public static class ReplayFormat
         buffer.I32(header.SensitivityStep);
         buffer.I32(header.Number_Tutorial);
         buffer.I32(header.Number_NewHigh);
-        buffer.Byte((byte)((header.ReviewDone ? 1 : 0) | (header.Enable_Effect ? 2 : 0)));
+        buffer.Byte((byte)((header.ReviewDone ? 1 : 0) | (header.Enable_Effect ? 2 : 0) | (header.DebugTools ? 4 : 0)));
         buffer.F32(header.Score_High);
         buffer.F32(header.Score_Last);
         buffer.F32(header.Item_Timer);
@@ -247,7 +250,7 @@ public static class ReplayFormat
         }
 
         if (start > (byte)ReplayStart.Restart || interval is < 1 or > MaxHashInterval || width is < 1 or > 16384 || height is < 1 or > 16384
-            || !(scale is > 0f and <= 16f) || !float.IsFinite(best) || bits > 3)
+            || !(scale is > 0f and <= 16f) || !float.IsFinite(best) || bits > 7)
         {
             problem = "the header holds values no run records";
             return null;
@@ -278,6 +281,7 @@ public static class ReplayFormat
             Number_NewHigh = newHigh,
             ReviewDone = (bits & 1) != 0,
             Enable_Effect = (bits & 2) != 0,
+            DebugTools = (bits & 4) != 0,
             Score_High = best,
             Score_Last = last,
             Item_Timer = itemTimer,

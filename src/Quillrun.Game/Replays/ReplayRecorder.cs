@@ -358,6 +358,7 @@ public sealed class ReplayRecorder : _Singleton<ReplayRecorder>
             UserLanguage = profile is null ? 0 : _Data.ToLanguageIndex(profile.UserLanguage),
             ResultCount = result?.Count ?? 0,
             Enable_Effect = profile?.Enable_Effect ?? true,
+            DebugTools = World.FindObjectOfType<Scenes.DebugTools>(includeInactive: true) is not null,
             Trigger = trigger,
             Primer = primer,
         };
