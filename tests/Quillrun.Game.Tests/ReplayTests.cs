@@ -1,4 +1,5 @@
 using System.Numerics;
+using _Plugin;
 using Quillrun.Art.Sounds;
 using Quillrun.Art.Sprites;
 using Quillrun.Engine.Audio;
@@ -13,7 +14,6 @@ using Quillrun.Game.MainMenu;
 using Quillrun.Game.Replays;
 using Quillrun.Game.Scenes;
 using Quillrun.Game.Services;
-using _Plugin;
 using Quillrun.Game.Services.Ads;
 using Quillrun.Game.Tests.Services;
 
