@@ -278,7 +278,14 @@ internal static partial class Program
     private static int RunWindow(World world, LaunchOptions options, GameSettings settings, InputScript? script, string dataDir, DateTime launched, Func<Task> sounds, Action prepare,
         ReplayRun? replay = null)
     {
-        var host = new DesktopHost(world, options, script, dataDir, launched, replay);
+        // A live game watches its runs in this window, in a world of their own.
+        var viewer = replay is null ? new ReplayViewer(world, settings) : null;
+        if (viewer is not null)
+        {
+            world.SetService<IReplayViewer>(viewer);
+        }
+
+        var host = new DesktopHost(world, options, script, dataDir, launched, replay, viewer);
         var cache = Path.Combine(dataDir, CacheFolder);
 
         // With a cache there is nothing to draw or render, and the window opens while it loads.

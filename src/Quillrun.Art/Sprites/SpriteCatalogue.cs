@@ -35,6 +35,7 @@ public static class SpriteCatalogue
         all.AddRange(BannerArt.Definitions());
         all.AddRange(OptionArt.Definitions());
         all.AddRange(FocusArt.Definitions());
+        all.AddRange(ReplayArt.Definitions());
         return all.AsReadOnly();
     }
 }

@@ -6,6 +6,7 @@ using Quillrun.Desktop.Cli;
 using Quillrun.Desktop.Platform;
 using Quillrun.Engine;
 using Quillrun.Engine.Backend;
+using Quillrun.Engine.Input;
 using Quillrun.Engine.Rendering;
 using Quillrun.Game.Replays;
 using Quillrun.Game.Services;
@@ -21,7 +22,9 @@ namespace Quillrun.Desktop.Raylib;
 /// clock (catch-up, then time dropped), or with a frame count or a script in lockstep, one tick a
 /// frame whatever the machine's speed, so scripted runs repeat exactly. A replay feeds its own
 /// input at its own steps instead of the player's (the host keeps only its keys for speed, pause
-/// and quitting), on the recorded screen drawn to fit the window.
+/// and quitting), on the recorded screen drawn to fit the window. A run watched from the game
+/// (<see cref="ReplayViewer"/>) plays the same way in a second world while the live one waits,
+/// untouched, and comes back when the watching ends.
 /// </summary>
 internal sealed class DesktopHost : IWindowMode
 {
@@ -51,7 +54,19 @@ internal sealed class DesktopHost : IWindowMode
 
     private FrameStepper? _stepper;
 
-    private readonly ReplayRun? _replay;
+    private ReplayRun? _replay;
+
+    // The world the replay plays in and its own stepper: the live world's in a replay process, a
+    // second world's while a run is watched from the game.
+    private World? _replayWorld;
+    private FrameStepper? _replayStepper;
+    private readonly ReplayViewer? _viewer;
+    private ReplayViewer.Watching? _watching;
+
+    // Frames shown while watching: a script's clock goes on through them while the live world's ticks stand still.
+    private int _watchedFrames;
+    private ScriptPlayer? _watchControls;
+    private readonly InputState _unheard = new();
     private ReplayOverlay? _overlay;
     private DrawList? _fitted;
     private float _fitScale = 1f;
@@ -67,9 +82,12 @@ internal sealed class DesktopHost : IWindowMode
     // Set from a signal handler's thread; read by the loop.
     private volatile bool _stopRequested;
 
-    public DesktopHost(World world, LaunchOptions options, InputScript? script, string dataDir, DateTime launched, ReplayRun? replay = null)
+    public DesktopHost(World world, LaunchOptions options, InputScript? script, string dataDir, DateTime launched, ReplayRun? replay = null,
+        ReplayViewer? viewer = null)
     {
         _replay = replay;
+        _replayWorld = replay is null ? null : world;
+        _viewer = replay is null ? viewer : null;
         _world = world;
         _options = options;
         _script = script;
@@ -165,9 +183,11 @@ internal sealed class DesktopHost : IWindowMode
         var step = _options.FixedDt;
         var feeder = _script is null || _replay is not null ? null : new ScriptFeeder(_script, step);
         _controls = _replay is null ? null : _script?.Start(step);
+        _watchControls = _viewer is null ? null : _script?.Start(step);
         var lockstep = Lockstep;
         var clock = Stopwatch.StartNew();
         var stepper = _stepper = new FrameStepper(_world, step, lockstep ? null : () => clock.Elapsed.TotalSeconds);
+        _replayStepper = _replay is null ? null : stepper;
         var displayed = 0;
         long batches = 0;
         double firstFrameMs = -1;
@@ -199,6 +219,12 @@ internal sealed class DesktopHost : IWindowMode
             var due = stepper.Advance();
 
             HandleWindowKeys();
+            if (_watching is null && _viewer?.TakePending() is { } watch)
+            {
+                BeginWatching(watch, audio);
+            }
+
+            var scriptFrame = (int)stepper.Ticks + _watchedFrames;
             if (IsFileDropped())
             {
                 OfferDroppedPicture();
@@ -206,8 +232,15 @@ internal sealed class DesktopHost : IWindowMode
             var viewport = MeasureScreen(out var renderWidth, out var renderHeight);
             if (_replay is not null)
             {
-                HandleReplayKeys(displayed);
+                HandleReplayKeys(_watching is null ? displayed : scriptFrame);
                 viewport = FitRecorded(viewport, out _fitScale);
+            }
+            else if (_watchControls is not null)
+            {
+                // Kept level with the script while the game plays, so it serves the keys due while watching.
+                while (_watchControls.TakeDue(scriptFrame, _due) == _due.Length)
+                {
+                }
             }
 
             var nowMinimised = IsWindowMinimized();
@@ -235,7 +268,8 @@ internal sealed class DesktopHost : IWindowMode
             }
             else if (feeder is not null)
             {
-                for (var t = feeder.Feed(_world.Input, (int)stepper.Ticks, viewport.Width, viewport.Height); t > 0; t--)
+                // While a run is watched the script's input reaches neither world: the watched run has its own.
+                for (var t = feeder.Feed(_watching is null ? _world.Input : _unheard, scriptFrame, viewport.Width, viewport.Height); t > 0; t--)
                 {
                     SetFullScreen(!IsFullScreen);
                 }
@@ -252,11 +286,16 @@ internal sealed class DesktopHost : IWindowMode
                 PlayReplay(_paused || minimised || _replayClosed ? 0 : due * _speed);
             }
 
+            if (_watching is not null)
+            {
+                _watchedFrames++;
+            }
+
             audio?.Update();
 
             // A replay's window stays up after the run (on its last frame), so --frames counts the frames shown.
-            var lastFrame = _options.Frames is { } n && (_replay is null ? stepper.Ticks >= n : displayed + 1 >= n);
-            var finishing = lastFrame || quitAfterThis || _replayClosed;
+            var lastFrame = _options.Frames is { } n && (_replay is null || _watching is not null ? stepper.Ticks + _watchedFrames >= n : displayed + 1 >= n);
+            var finishing = lastFrame || quitAfterThis || (_replayClosed && _watching is null);
             if (minimised)
             {
                 // Nothing is seen, and some drivers block a swap of a hidden window: only keep the events coming.
@@ -313,6 +352,11 @@ internal sealed class DesktopHost : IWindowMode
                 break;
             }
 
+            if (_replayClosed && _watching is not null)
+            {
+                EndWatching();
+            }
+
             if (!lockstep || minimised)
             {
                 deadline = Pace(clock, deadline, minimised);
@@ -338,6 +382,52 @@ internal sealed class DesktopHost : IWindowMode
     }
 
     public void Close() => CloseWindow();
+
+    /// <summary>The run the game asked to watch, in a world of its own; the live world is not ticked until it ends.</summary>
+    private void BeginWatching(byte[] bytes, RaylibAudioOutput? audio)
+    {
+        var watching = _viewer!.Open(bytes, audio);
+        if (watching is null)
+        {
+            return;
+        }
+
+        var stepper = new FrameStepper(watching.World, _options.FixedDt);
+        if (!watching.Run.Start(stepper))
+        {
+            watching.Close(_world.Log);
+            return;
+        }
+
+        _watching = watching;
+        _replay = watching.Run;
+        _replayWorld = watching.World;
+        _replayStepper = stepper;
+        _controls = _watchControls;
+        _overlay = ReplayOverlay.Create(watching.World);
+        _speed = 1;
+        _paused = false;
+        _replayClosed = false;
+        _finishShown = false;
+        _fitScale = 1f;
+    }
+
+    /// <summary>Back to the live world as it was left: the replay's world, its sounds and its caption are dropped.</summary>
+    private void EndWatching()
+    {
+        _watching!.Close(_world.Log);
+        _watching = null;
+        _replay = null;
+        _replayWorld = null;
+        _replayStepper = null;
+        _controls = null;
+        _overlay = null;
+        _fitted = null;
+        _fitScale = 1f;
+        _replayClosed = false;
+        _paused = false;
+        _finishShown = false;
+    }
 
     private static MonitorArea[] Monitors()
     {
@@ -374,7 +464,7 @@ internal sealed class DesktopHost : IWindowMode
     /// <summary>The replay's own screen (kept as recorded: its layout and input depend on it) centred in the window's game area, scaled to fit.</summary>
     private Viewport FitRecorded(Viewport area, out float scale)
     {
-        var screen = _world.Screen;
+        var screen = _replayWorld!.Screen;
         scale = MathF.Min((float)area.Width / Math.Max(screen.Width, 1), (float)area.Height / Math.Max(screen.Height, 1));
         if (MathF.Abs(scale - 1f) < 0.002f)
         {
@@ -389,7 +479,7 @@ internal sealed class DesktopHost : IWindowMode
     /// <summary>The frame's drawing; a replay's is scaled from its recorded screen to the window's when they differ.</summary>
     private DrawList Shown()
     {
-        var source = _world.Renderer.DrawList;
+        var source = (_replayWorld ?? _world).Renderer.DrawList;
         if (_replay is null)
         {
             return source;
@@ -476,7 +566,7 @@ internal sealed class DesktopHost : IWindowMode
     private void PlayReplay(int ticks)
     {
         var replay = _replay!;
-        replay.Play(_stepper!, ticks);
+        replay.Play(_replayStepper!, ticks);
         if (_overlay is not { } overlay)
         {
             return;
@@ -499,9 +589,10 @@ internal sealed class DesktopHost : IWindowMode
         // Ticks drew the caption as it was before them; a paused or finished replay runs none.
         if (!ReferenceEquals(before, overlay.Text))
         {
-            using (_world.MakeCurrent())
+            var world = _replayWorld!;
+            using (world.MakeCurrent())
             {
-                _world.Renderer.Build();
+                world.Renderer.Build();
             }
         }
     }

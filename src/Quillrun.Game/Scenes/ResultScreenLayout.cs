@@ -62,6 +62,11 @@ public static class ResultScreenLayout
     public static readonly float[] ButtonX = [-390f, -130f, 130f, 390f];
 
     private const float ButtonDiameter = 170f;
+
+    /// <summary>The watch-replay button sits right of the offers, in the margin they leave, clear of the strip.</summary>
+    public static readonly Vector2 WatchAt = new(430f, OfferY);
+
+    private const float WatchDiameter = 136f;
     private const float RestartDiameter = 196f;
     private const float CaptionFont = 32f;
 
@@ -197,7 +202,7 @@ public static class ResultScreenLayout
         }
     }
 
-    /// <summary>The strip at the bottom: home, restart, share and ranking with their words, and the keyboard hint.</summary>
+    /// <summary>The strip at the bottom: home, restart, share and ranking with their words, and the keyboard hint; the watch-replay button above it.</summary>
     private static void BuildButtons(World world, RectTransform root, _Game_Menu_GameOver_0 screen)
     {
         var strip = Image("Plate_Buttons", root, "panel/popup", Bottom, new Vector2(0f, 150f), new Vector2(1040f, 380f));
@@ -228,6 +233,12 @@ public static class ResultScreenLayout
         {
             Caption(root, names[i], words[i], new Vector2(ButtonX[i], 92f), new Vector2(250f, 46f), CaptionFont, anchor: Bottom);
         }
+
+        // Only where the platform can show a run; the screen hides it otherwise.
+        var watch = WidgetFactory.CircleButton(root, "Button_WatchReplay", "button/round", "icon/replay", Bottom, WatchAt, WatchDiameter);
+        WidgetFactory.ThemeTinted(watch.Icon);
+        Caption(watch.Transform, "Text_WatchReplay", GameTexts.ResultWatchReplay, new Vector2(0f, -(WatchDiameter / 2f) - 20f), new Vector2(220f, 40f), 28f, anchor: Centre);
+        screen.Button_WatchReplay_Comp = watch;
 
         var hint = Caption(root, "Text_RetryKeys", GameTexts.ResultRetryKeys, new Vector2(0f, 38f), new Vector2(900f, 40f), 27f, anchor: Bottom);
         hint.SceneObject.SetActive(false);

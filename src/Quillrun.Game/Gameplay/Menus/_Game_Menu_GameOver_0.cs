@@ -62,6 +62,9 @@ public class _Game_Menu_GameOver_0 : Behaviour
     public _Button? Button_GoToMain_Comp;
     public _Button? Button_snsSharing_Comp;
 
+    /// <summary>Plays the run back through the platform's <see cref="IReplayViewer"/>; hidden where there is none.</summary>
+    public _Button? Button_WatchReplay_Comp;
+
     /// <summary>The "new best" badge, shown only when this run beat the best time.</summary>
     public SceneObject? Badge_NewBest;
 
@@ -116,6 +119,7 @@ public class _Game_Menu_GameOver_0 : Behaviour
             c.RenderMode = RenderMode.ScreenSpaceCamera;
         }
 
+        Button_WatchReplay_Comp?.SceneObject.SetActive(World.GetService<IReplayViewer>() is not null);
         if (Image_Ranking is not null)
         {
             Button_Ranking_Comp = Image_Ranking.SceneObject.GetComponent<_Button>();
@@ -184,6 +188,7 @@ public class _Game_Menu_GameOver_0 : Behaviour
         var bonus = Button_Ads_Bonus is not null && Button_Ads_Bonus._CheckTouch();
         var share = Button_snsSharing_Comp is not null && Button_snsSharing_Comp._CheckTouch();
         var ranking = Button_Ranking_Comp is not null && Button_Ranking_Comp._CheckTouch();
+        var watch = Button_WatchReplay_Comp is not null && Button_WatchReplay_Comp._CheckTouch();
         var keys = World.Input.GetKeyDown(Key.R) || World.Input.GetKeyDown(Key.Space);
 
         if (home)
@@ -209,6 +214,10 @@ public class _Game_Menu_GameOver_0 : Behaviour
         else if (ranking)
         {
             Button_GoogleRanking();
+        }
+        else if (watch)
+        {
+            Button_WatchReplay();
         }
         else if (keys && IsOfferLive && !IsRestartCovered && Review is not { ActiveSelf: true })
         {
@@ -513,6 +522,34 @@ public class _Game_Menu_GameOver_0 : Behaviour
             EnableCount_Sharing = false;
             var store = World.Preferences;
             store.SetInt("Number_SharingTime", store.GetInt("Number_SharingTime", 0) + 1);
+        }
+    }
+
+    /// <summary>Hands the run so far (it may still be continued) to the platform to watch; the screen stays as it is meanwhile.</summary>
+    public void Button_WatchReplay()
+    {
+        if (World.GetService<IReplayViewer>() is not { } viewer)
+        {
+            return;
+        }
+
+        var replay = ReplayRecorder._Instance?.Snapshot();
+        if (replay is null)
+        {
+            World.Log.Warning("[REPLAY] There is no run to watch.");
+            return;
+        }
+
+        try
+        {
+            if (!viewer.Watch(replay))
+            {
+                World.Log.Warning("[REPLAY] The run cannot be watched here.");
+            }
+        }
+        catch (Exception e)
+        {
+            World.Log.Error($"[REPLAY] Watching the run failed: {e.Message}");
         }
     }
 
