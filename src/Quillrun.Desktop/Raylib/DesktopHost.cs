@@ -386,16 +386,28 @@ internal sealed class DesktopHost : IWindowMode
     /// <summary>The run the game asked to watch, in a world of its own; the live world is not ticked until it ends.</summary>
     private void BeginWatching(byte[] bytes, RaylibAudioOutput? audio)
     {
-        var watching = _viewer!.Open(bytes, audio);
-        if (watching is null)
+        ReplayViewer.Watching? watching = null;
+        FrameStepper stepper;
+        try
         {
-            return;
-        }
+            watching = _viewer!.Open(bytes, audio);
+            if (watching is null)
+            {
+                return;
+            }
 
-        var stepper = new FrameStepper(watching.World, _options.FixedDt);
-        if (!watching.Run.Start(stepper))
+            stepper = new FrameStepper(watching.World, _options.FixedDt);
+            if (!watching.Run.Start(stepper))
+            {
+                watching.Close(_world.Log);
+                return;
+            }
+        }
+        catch (Exception e)
         {
-            watching.Close(_world.Log);
+            // The live game carries on where it was.
+            _world.Log.Error($"[REPLAY] The run could not be shown: {e.Message}");
+            watching?.Close(_world.Log);
             return;
         }
 
