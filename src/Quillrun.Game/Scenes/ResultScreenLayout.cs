@@ -237,7 +237,12 @@ public static class ResultScreenLayout
         // Only where the platform can show a run; the screen hides it otherwise.
         var watch = WidgetFactory.CircleButton(root, "Button_WatchReplay", "button/round", "icon/replay", Bottom, WatchAt, WatchDiameter);
         WidgetFactory.ThemeTinted(watch.Icon);
-        Caption(watch.Transform, "Text_WatchReplay", GameTexts.ResultWatchReplay, new Vector2(0f, -(WatchDiameter / 2f) - 20f), new Vector2(220f, 40f), 28f, anchor: Centre);
+        // The word lies on the field's backdrop, light on some themes: it gets the HUD's deep pill.
+        var plate = Image("Plate_WatchReplay", watch.Transform, "panel/pill", Centre, new Vector2(0f, -(WatchDiameter / 2f) - 22f), new Vector2(170f, 44f));
+        plate.Type = ImageType.Sliced;
+        plate.RaycastTarget = false;
+        plate.Color = HudPlate.Deep;
+        Caption(plate.Transform, "Text_WatchReplay", GameTexts.ResultWatchReplay, Vector2.Zero, new Vector2(160f, 40f), 28f, anchor: Centre);
         screen.Button_WatchReplay_Comp = watch;
 
         var hint = Caption(root, "Text_RetryKeys", GameTexts.ResultRetryKeys, new Vector2(0f, 38f), new Vector2(900f, 40f), 27f, anchor: Bottom);
