@@ -98,4 +98,64 @@ public sealed class ReplayFilesTests : IDisposable
         Assert.Null(files.LastSaved);
         Assert.True(h.Log.Contains(LogLevel.Warning, "not written"));
     }
+
+    [Fact]
+    public async Task The_newest_best_is_read_back_and_later_runs_do_not_count()
+    {
+        using var h = new Harness();
+        var clock = Noon;
+        var files = new ReplayFiles(h.World, Folder, utcNow: () => clock);
+        Assert.Null(files.LoadBest());
+
+        // A later best written first, so neither the write order nor the file times decide.
+        (int Seed, int Second, bool Best)[] runs = [(3, 30, true), (1, 10, true), (2, 20, true), (4, 40, false)];
+        foreach (var (seed, second, best) in runs)
+        {
+            clock = Noon.AddSeconds(second);
+            files.Save(ReplayBytes(seed), new ReplaySummary(seed, best, 1, 1.0 / 60));
+        }
+
+        await files.Pending;
+
+        var bytes = files.LoadBest();
+        Assert.NotNull(bytes);
+        Assert.Equal(ReplayBytes(3), bytes);
+        h.Frames(1);
+        Assert.DoesNotContain(h.Log.Lines, l => l.Level == LogLevel.Warning);
+    }
+
+    [Theory]
+    [InlineData("garbage")]
+    [InlineData("huge")]
+    [InlineData("empty")]
+    public async Task A_damaged_newest_best_is_refused_with_one_warning(string kind)
+    {
+        using var h = new Harness();
+        var clock = Noon;
+        var files = new ReplayFiles(h.World, Folder, utcNow: () => clock);
+        files.Save(ReplayBytes(1), new ReplaySummary(1f, true, 1, 0.1));
+        await files.Pending;
+
+        var newest = Path.Combine(Folder, "best-20260601-130000-000-0009" + ReplayFiles.Extension);
+        switch (kind)
+        {
+            case "garbage":
+                File.WriteAllBytes(newest, [1, 2, 3, 4, 5, 6, 7, 8]);
+                break;
+            case "huge":
+                using (var f = File.Create(newest))
+                {
+                    f.SetLength(ReplayFormat.MaxFileBytes + 1L);
+                }
+
+                break;
+            case "empty":
+                File.WriteAllBytes(newest, []);
+                break;
+        }
+
+        Assert.Null(files.LoadBest());
+        var warning = Assert.Single(h.Log.Lines, l => l.Level == LogLevel.Warning);
+        Assert.Contains(newest, warning.Message);
+    }
 }

@@ -498,5 +498,7 @@ internal sealed class ReplayWorld : IDisposable
     private sealed class Store(List<(byte[] Bytes, ReplaySummary Summary)> saved) : IReplayStore
     {
         public void Save(byte[] replay, ReplaySummary summary) => saved.Add((replay, summary));
+
+        public byte[]? LoadBest() => null;
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Quillrun.Engine;
+using Quillrun.Engine.Storage;
 using Quillrun.Game.Replays;
 using Quillrun.Game.Services;
 
@@ -62,6 +63,32 @@ public sealed class ReplayFiles : IReplayStore, IDisposable
         {
             _tail = _tail.ContinueWith(_ => Store(replay, name), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
         }
+    }
+
+    /// <inheritdoc/>
+    public byte[]? LoadBest()
+    {
+        var path = NewestBest(Folder, out var problem);
+        if (path is not null)
+        {
+            var bytes = BoundedFile.TryRead(path, ReplayFormat.MaxFileBytes, out var why);
+            problem = bytes is null ? $"cannot read '{path}': {why ?? "it is gone"}" : null;
+            if (bytes is not null && Replay.Read(bytes, out why) is null)
+            {
+                problem = $"'{path}' cannot be played: {why?.TrimEnd('.')}";
+            }
+            else if (bytes is not null)
+            {
+                return bytes;
+            }
+        }
+
+        if (problem is not null)
+        {
+            _world?.Log.Warning($"[REPLAY] The best run is not at hand: {problem}.");
+        }
+
+        return null;
     }
 
     /// <summary>Reads and checks a replay file; null with a reason when it cannot be played.</summary>
@@ -182,6 +209,35 @@ public sealed class ReplayFiles : IReplayStore, IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             return e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ');
+        }
+    }
+
+    /// <summary>The kept best with the latest stamp, or null (with a problem when the folder cannot be listed).</summary>
+    private static string? NewestBest(string folder, out string? problem)
+    {
+        problem = null;
+        try
+        {
+            if (!Directory.Exists(folder))
+            {
+                return null;
+            }
+
+            string? newest = null;
+            foreach (var file in Directory.GetFiles(folder, "best-*" + Extension))
+            {
+                if (newest is null || string.CompareOrdinal(Stamp(file), Stamp(newest)) > 0)
+                {
+                    newest = file;
+                }
+            }
+
+            return newest;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            problem = $"cannot list '{folder}': {e.Message.ReplaceLineEndings(" ").TrimEnd('.', ' ')}";
+            return null;
         }
     }
 

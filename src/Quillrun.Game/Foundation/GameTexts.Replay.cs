@@ -11,4 +11,14 @@ public static partial class GameTexts
         "重播",
         "リプレイ",
     ];
+
+    /// <summary>The word by the leaderboard's button that plays the best run back.</summary>
+    public static readonly IReadOnlyList<string> LeaderboardWatchBest =
+    [
+        "최고 기록 보기",
+        "Watch best",
+        "观看最佳",
+        "觀看最佳",
+        "ベストを見る",
+    ];
 }

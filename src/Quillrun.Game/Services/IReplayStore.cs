@@ -14,4 +14,10 @@ public readonly record struct ReplaySummary(float Score, bool IsNewBest, int Tic
 public interface IReplayStore
 {
     void Save(byte[] replay, ReplaySummary summary);
+
+    /// <summary>
+    /// The newest kept best run's bytes, read at once on the game's thread; null when there is none
+    /// or it cannot be played (a damaged file costs one log line).
+    /// </summary>
+    byte[]? LoadBest();
 }

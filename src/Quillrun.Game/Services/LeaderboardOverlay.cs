@@ -18,7 +18,8 @@ public readonly record struct LeaderboardRow(string PlayerId, string PlayerName,
 /// The leaderboard screen a client without one of its own opens: the best runs on a card over
 /// a dimmed screen that takes every touch, drawn above everything on its own canvas. Built on
 /// first use and reused; it runs on input alone, so it works while play is frozen. Closed by its
-/// button or the back key.
+/// button or the back key. Where the platform can show a run and a best one is kept, a button
+/// plays it; the board stays open underneath, and the platform keeps the keys while it plays.
 /// </summary>
 public sealed class LeaderboardOverlay : Behaviour
 {
@@ -47,13 +48,19 @@ public sealed class LeaderboardOverlay : Behaviour
     private static readonly IReadOnlyList<string> EmptyText = ["아직 기록이 없습니다", "No runs yet", "暂无记录", "暫無記錄", "まだ記録がありません"];
 
     public _Button? Button_Close;
+
+    /// <summary>Plays the kept best run; shown only with a viewer and a best to give it.</summary>
+    public _Button? Button_WatchBest;
     public UIText? Text_Title;
     public UIText? Text_Empty;
+    public UIText? Text_WatchBest;
 
     /// <summary>The band behind the player's best row.</summary>
     public UIImage? Highlight;
 
     public Row[] Rows = [];
+
+    private byte[]? _best;
 
     /// <summary>The texts of one line of the board.</summary>
     public sealed class Row
@@ -83,11 +90,37 @@ public sealed class LeaderboardOverlay : Behaviour
         using var current = world.MakeCurrent();
         var overlay = Find(world) ?? Build(world);
         overlay.Fill(rows, localPlayerId);
+        overlay.OfferBest();
         overlay.SceneObject.SetActive(true);
         return overlay;
     }
 
-    public void Close() => SceneObject.SetActive(false);
+    public void Close()
+    {
+        _best = null;
+        SceneObject.SetActive(false);
+    }
+
+    /// <summary>Hands the kept best run to the platform to watch; the board stays as it is meanwhile.</summary>
+    public void WatchBest()
+    {
+        if (_best is not { } best || World.GetService<IReplayViewer>() is not { } viewer)
+        {
+            return;
+        }
+
+        try
+        {
+            if (!viewer.Watch(best))
+            {
+                World.Log.Warning("[REPLAY] The best run cannot be watched here.");
+            }
+        }
+        catch (Exception e)
+        {
+            World.Log.Error($"[REPLAY] Watching the best run failed: {e.Message}");
+        }
+    }
 
     /// <summary>"mm:ss.cc", or "h:mm:ss.cc" from an hour on; hundredths truncated.</summary>
     public static string FormatTime(long milliseconds)
@@ -108,6 +141,29 @@ public sealed class LeaderboardOverlay : Behaviour
         {
             Close();
         }
+        else if (Button_WatchBest is not null && Button_WatchBest._CheckTouch())
+        {
+            WatchBest();
+        }
+    }
+
+    /// <summary>Reads the best run once per opening, so the board shows the button only when there is one to play.</summary>
+    private void OfferBest()
+    {
+        _best = null;
+        if (World.GetService<IReplayViewer>() is not null && World.GetService<IReplayStore>() is { } store)
+        {
+            try
+            {
+                _best = store.LoadBest();
+            }
+            catch (Exception e)
+            {
+                World.Log.Error($"[REPLAY] Reading the best run failed: {e.Message}");
+            }
+        }
+
+        Button_WatchBest?.SceneObject.SetActive(_best is not null);
     }
 
     private void Fill(IReadOnlyList<LeaderboardRow> rows, string? localPlayerId)
@@ -116,6 +172,7 @@ public sealed class LeaderboardOverlay : Behaviour
         var language = profile is null ? 1 : _Data.ToLanguageIndex(profile.UserLanguage);
         Text_Title!.Text = GameTexts.Get(TitleText, language);
         Text_Empty!.Text = GameTexts.Get(EmptyText, language);
+        Text_WatchBest!.Text = GameTexts.Get(GameTexts.LeaderboardWatchBest, language);
 
         var shown = Math.Min(rows.Count, Rows.Length);
         Text_Empty.SceneObject.SetActive(shown == 0);
@@ -226,11 +283,19 @@ public sealed class LeaderboardOverlay : Behaviour
         var close = WidgetFactory.CircleButton(panel.Transform, "Button_Close", "button/round", "icon/close", new Vector2(0.5f, 0f), new Vector2(0f, 105f), 140f);
         WidgetFactory.ThemeTinted(close.Icon);
 
+        // Right of the close button, its word above it on the card, clear of the last row.
+        var watch = WidgetFactory.CircleButton(panel.Transform, "Button_WatchBest", "button/round", "icon/replay", new Vector2(0.5f, 0f), new Vector2(310f, 105f), 100f);
+        WidgetFactory.ThemeTinted(watch.Icon);
+        var word = Label("Text_WatchBest", watch.Transform, Centre, new Vector2(0f, 85f), new Vector2(280f, 44f), 30f, TextAnchor.MiddleCenter);
+        watch.SceneObject.SetActive(false);
+
         var overlay = root.AddComponent(new LeaderboardOverlay
         {
             Button_Close = close,
             Text_Title = title,
             Text_Empty = empty,
+            Button_WatchBest = watch,
+            Text_WatchBest = word,
             Highlight = highlight,
             Rows = lines,
         });

@@ -208,7 +208,7 @@ public sealed class LeaderboardTests : IDisposable
         // Every text is readable on the card and on the band, in every theme.
         var texts = new List<UIText>();
         overlay.SceneObject.GetComponentsInChildren(texts, includeInactive: true);
-        Assert.Equal(2 + (4 * LeaderboardOverlay.MaxRows), texts.Count);
+        Assert.Equal(3 + (4 * LeaderboardOverlay.MaxRows), texts.Count);
         for (var theme = -1; theme < 6; theme++)
         {
             foreach (var text in texts)
