@@ -147,32 +147,30 @@ internal static class SceneryArt
         using var body = new SKPath();
         body.MoveTo(0, 56);
         body.LineTo(0, 24);
-        for (var x = 0f; x < 256f; x += 32f)
-        {
-            body.QuadTo(x + 16f, 8f, x + 32f, 24f);
-        }
-
+        Crests(body, 0f, 256f, 32f, 8f, 24f);
         body.LineTo(256, 56);
         body.Close();
         canvas.DrawPath(body, band);
         using var crest = Style.Stroke(Style.Alpha(SKColors.White, 0.95f), 5f);
         using var top = new SKPath();
         top.MoveTo(4, 24);
-        for (var x = 4f; x < 248f; x += 32f)
-        {
-            top.QuadTo(x + 16f, 8f, x + 32f, 24f);
-        }
+        Crests(top, 4f, 248f, 32f, 8f, 24f);
 
         canvas.DrawPath(top, crest);
         using var lower = Style.Stroke(Style.Alpha(SKColors.White, 0.55f), 4f);
         using var second = new SKPath();
         second.MoveTo(30, 44);
-        for (var x = 30f; x < 210f; x += 40f)
-        {
-            second.QuadTo(x + 20f, 32f, x + 40f, 44f);
-        }
-
+        Crests(second, 30f, 210f, 40f, 32f, 44f);
         canvas.DrawPath(second, lower);
+    }
+
+    /// <summary>Crests <paramref name="step"/> wide from <paramref name="from"/> (the path's current point) up to <paramref name="to"/>, peaking at <paramref name="peak"/>.</summary>
+    private static void Crests(SKPath path, float from, float to, float step, float peak, float foot)
+    {
+        for (var x = from; x < to; x += step)
+        {
+            path.QuadTo(x + (step / 2f), peak, x + step, foot);
+        }
     }
 
     /// <summary>A plump fish facing right with a forked tail; the game turns it along its leap.</summary>
