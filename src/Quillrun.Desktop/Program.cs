@@ -125,7 +125,7 @@ internal static partial class Program
             world.Log.AddSink(new TextLogSink(Console.Error));
         }
 
-        world.Application.Version = DesktopHost.VersionOf(Assembly.GetEntryAssembly()) ?? world.Application.Version;
+        world.Application.Version = VersionOf(Assembly.GetEntryAssembly()) ?? world.Application.Version;
         world.Log.Info($"Quillrun {world.Application.Version} starting; data in {dataDir}; seed {seed}.");
 
         if (options.ContactSheetPath is { } sheet)
@@ -227,6 +227,19 @@ internal static partial class Program
 
         Stopped(world);
         return exit;
+    }
+
+    /// <summary>The build's informational version as players see it, without the source revision the build appends after a '+'.</summary>
+    private static string? VersionOf(Assembly? assembly)
+    {
+        var version = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
+        if (string.IsNullOrWhiteSpace(version))
+        {
+            return null;
+        }
+
+        var plus = version.IndexOf('+', StringComparison.Ordinal);
+        return plus > 0 ? version[..plus] : version;
     }
 
     private static void Stopped(World world)

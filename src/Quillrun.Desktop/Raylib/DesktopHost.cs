@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Quillrun.Desktop.Cli;
 using Quillrun.Desktop.Platform;
@@ -94,19 +93,6 @@ internal sealed class DesktopHost : IWindowMode
         _dataDir = dataDir;
         _launched = launched;
         _capture = new WindowScreenCapture(world);
-    }
-
-    /// <summary>The build's informational version as players see it, without the source revision the build appends after a '+'.</summary>
-    public static string? VersionOf(Assembly? assembly)
-    {
-        var version = assembly?.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion;
-        if (string.IsNullOrWhiteSpace(version))
-        {
-            return null;
-        }
-
-        var plus = version.IndexOf('+', StringComparison.Ordinal);
-        return plus > 0 ? version[..plus] : version;
     }
 
     /// <summary>Why <see cref="Open"/> failed, in words for the console.</summary>
